@@ -1,0 +1,83 @@
+using System.Collections;
+
+namespace Restaurant.Engine;
+
+/// <summary>
+/// Behaviour attached to a <see cref="Node"/>. Lifecycle, in the order the frame loop runs it:
+/// <list type="number">
+/// <item>Awake: once, when the component first sits on a node that is active in the hierarchy
+/// (at once when added to an active node, else when the node first becomes active).</item>
+/// <item>OnEnable: after Awake, and every time the component becomes enabled and active again.</item>
+/// <item>Start: once, at the start of the first frame in which the component is enabled and active,
+/// before any Update of that frame.</item>
+/// <item>Each frame: FixedUpdate (zero or more times, fixed step), Update, then routines resume
+/// (next-frame and seconds waits), timed calls fire, tweens advance, then LateUpdate. The frame is
+/// drawn, then end-of-frame waits resume, destroyed objects go, and the preferences commit.</item>
+/// <item>OnDisable: when the component is disabled or its node leaves the active hierarchy.
+/// Its routines stop when the node is deactivated or destroyed.</item>
+/// <item>OnDestroy: when it or its node is destroyed (at the end of the frame, or at once with DestroyImmediate).</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    public Node node { get; internal set; } = null!;
+    public string name => node.name;
+    public bool isDestroyed { get; internal set; }
+    internal bool awoken, started, enabledCalled;
+    private bool _enabled = true;
+
+    /// <summary>Whether the component takes part in the frame loop.</summary>
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Runtime.Current?.OnComponentEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on a node that is active in the hierarchy.</summary>
+    public bool isActiveAndEnabled => _enabled && !isDestroyed && node != null && node.activeInHierarchy;
+
+    public T? GetComponent<T>() where T : class => node.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => node.AddComponent<T>();
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called on a fresh copy made by Instantiate after references were remapped.</summary>
+    protected internal virtual void OnCloned(Component original) { }
+
+    // ---------------- routines ----------------
+
+    /// <summary>Starts a routine owned by this component; it ends with the component's node.</summary>
+    public Routine StartCoroutine(IEnumerator routine) => Runtime.Require().routines.Start(this, routine);
+
+    public void StopCoroutine(Routine? routine) { if (routine != null) Runtime.Current?.routines.Stop(routine); }
+    public void StopAllCoroutines() => Runtime.Current?.routines.StopAll(this);
+
+    // ---------------- timed calls ----------------
+
+    /// <summary>Calls the method with the given name (no arguments) after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Runtime.Require().invokes.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) => Runtime.Require().invokes.Add(this, methodName, delay, rate);
+
+    public void CancelInvoke(string methodName) => Runtime.Current?.invokes.Cancel(this, methodName);
+    public void CancelInvoke() => Runtime.Current?.invokes.Cancel(this, null);
+    public bool IsInvoking(string methodName) => Runtime.Current?.invokes.IsInvoking(this, methodName) ?? false;
+
+    public override string ToString() => $"{GetType().Name}({node?.path})";
+}
+
+/// <summary>Marker base for game behaviours (the usual name for scripted components).</summary>
+public abstract class MonoBehaviour : Component { }

@@ -1,0 +1,289 @@
+namespace Restaurant.Engine;
+
+/// <summary>When an engine system runs within a frame.</summary>
+public enum FramePhase
+{
+    /// <summary>Before any Update: pointer and key input.</summary>
+    Input,
+    /// <summary>After Update and routines and timed calls: tweens and animations.</summary>
+    Animate,
+    /// <summary>After LateUpdate, before the frame is drawn: layouts.</summary>
+    Layout,
+    /// <summary>After drawing and end-of-frame routines: commits and clean-up.</summary>
+    EndOfFrame,
+}
+
+/// <summary>A service the frame loop calls once per frame in its phase.</summary>
+public interface IFrameSystem
+{
+    FramePhase phase { get; }
+    void Tick();
+}
+
+/// <summary>
+/// The frame loop: owns the scenes, the routine and timed-call schedulers and the engine systems.
+/// One runtime is current per process; the host creates it and calls <see cref="Frame"/> once per frame.
+/// </summary>
+public sealed class Runtime
+{
+    public static Runtime? Current { get; private set; }
+
+    internal readonly RoutineScheduler routines = new();
+    internal readonly InvokeScheduler invokes = new();
+    private readonly List<IFrameSystem> _systems = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<object> _destroyQueue = new();
+    private double _fixedAccumulator;
+
+    public SceneManager scenes { get; }
+    /// <summary>Objects that survive scene loads.</summary>
+    public Scene persistentScene { get; }
+    public bool quitRequested { get; private set; }
+    public event Action? quitting;
+
+    public Runtime()
+    {
+        Current = this;
+        Time.Reset();
+        Input.Reset();
+        persistentScene = new Scene("DontDestroyOnLoad", -1) { isLoaded = true };
+        scenes = new SceneManager(this);
+    }
+
+    public static Runtime Require() => Current ?? throw new InvalidOperationException("No runtime is running");
+
+    public void AddSystem(IFrameSystem system) => _systems.Add(system);
+    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public int runningRoutines => routines.Count;
+
+    /// <summary>Every loaded scene in load order, the persistent one first.</summary>
+    public IEnumerable<Scene> LoadedScenes()
+    {
+        yield return persistentScene;
+        foreach (var s in scenes.loaded) yield return s;
+    }
+
+    /// <summary>Every root node of every loaded scene, in drawing order.</summary>
+    public IEnumerable<Node> Roots() => LoadedScenes().SelectMany(s => s.roots.ToArray());
+
+    /// <summary>Runs the update half of a frame: input, Start, FixedUpdate, Update, routines, timed calls, animation, LateUpdate, layout.</summary>
+    public void Update(float unscaledDelta)
+    {
+        Time.Advance(unscaledDelta);
+        Input.BeginFrame();
+        RunSystems(FramePhase.Input);
+        scenes.ProcessPending();
+        RunStarts();
+        _fixedAccumulator += Time.deltaTime;
+        int fixedSteps = 0;
+        while (_fixedAccumulator >= Time.fixedDeltaTime && fixedSteps < 8)
+        {
+            _fixedAccumulator -= Time.fixedDeltaTime;
+            fixedSteps++;
+            ForEachActive(c => c.FixedUpdate());
+        }
+        ForEachActive(c => c.Update());
+        routines.Tick();
+        invokes.Tick();
+        RunSystems(FramePhase.Animate);
+        ForEachActive(c => c.LateUpdate());
+        RunSystems(FramePhase.Layout);
+    }
+
+    /// <summary>Runs the end of a frame after drawing: end-of-frame routines, destruction, commits.</summary>
+    public void EndFrame()
+    {
+        routines.EndOfFrame();
+        FlushDestroyQueue();
+        RunSystems(FramePhase.EndOfFrame);
+    }
+
+    /// <summary>A whole frame without drawing.</summary>
+    public void Frame(float unscaledDelta)
+    {
+        Update(unscaledDelta);
+        EndFrame();
+    }
+
+    private void RunSystems(FramePhase phase)
+    {
+        foreach (var s in _systems.ToArray())
+        {
+            if (s.phase != phase) continue;
+            try { s.Tick(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start may add components; they start in the same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (c.started || c.isDestroyed) continue;
+            if (!c.isActiveAndEnabled) continue;
+            c.started = true;
+            Safe(c, static x => x.Start());
+        }
+        _startQueue.RemoveAll(c => c.started || c.isDestroyed);
+    }
+
+    private readonly List<Component> _scratch = new();
+
+    private void ForEachActive(Action<Component> call)
+    {
+        _scratch.Clear();
+        foreach (var root in Roots()) Collect(root, _scratch);
+        foreach (var c in _scratch)
+        {
+            if (!c.started || !c.isActiveAndEnabled) continue;
+            Safe(c, call);
+        }
+    }
+
+    private static void Collect(Node n, List<Component> into)
+    {
+        if (!n.activeSelf || n.isDestroyed) return;
+        var comps = n.components;
+        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], into);
+    }
+
+    private static void Safe(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    // ---------------- lifecycle plumbing ----------------
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.node.activeInHierarchy) Activate(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (!c.node.activeInHierarchy) return;
+        if (c.enabled) Activate(c);
+        else if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+    }
+
+    /// <summary>Called after a node's active state or parent changed.</summary>
+    internal void OnHierarchyActiveChanged(Node n, bool wasActive)
+    {
+        bool now = n.activeInHierarchy;
+        if (now == wasActive) return;
+        // Snapshot: handlers may change the tree.
+        var nodes = n.SelfAndDescendants().ToList();
+        if (now)
+        {
+            foreach (var d in nodes)
+                if (d.activeInHierarchy)
+                    foreach (var c in d.components.ToArray()) Activate(c);
+        }
+        else
+        {
+            foreach (var d in nodes)
+                foreach (var c in d.components.ToArray())
+                    if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c.isDestroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            c.node.awoken = true;
+            Safe(c, static x => x.Awake());
+            if (c.isDestroyed || !c.node.activeInHierarchy) return;
+        }
+        if (c.enabled && !c.enabledCalled)
+        {
+            c.enabledCalled = true;
+            Safe(c, static x => x.OnEnable());
+            if (!c.started) _startQueue.Add(c);
+        }
+    }
+
+    // ---------------- destruction ----------------
+
+    internal void QueueDestroy(object target)
+    {
+        switch (target)
+        {
+            case Node n when !n.destroyQueued: n.destroyQueued = true; _destroyQueue.Add(n); break;
+            case Component c when !c.isDestroyed: _destroyQueue.Add(c); break;
+        }
+    }
+
+    private void FlushDestroyQueue()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var t in batch) DestroyNow(t);
+        }
+    }
+
+    internal void DestroyNow(object target)
+    {
+        switch (target)
+        {
+            case Node n:
+                if (n.isDestroyed) return;
+                var all = n.SelfAndDescendants().ToList();
+                foreach (var d in all)
+                    foreach (var c in d.components.ToArray())
+                        if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+                foreach (var d in all)
+                    foreach (var c in d.components.ToArray())
+                    {
+                        if (c.isDestroyed) continue;
+                        c.isDestroyed = true;
+                        if (c.awoken) Safe(c, static x => x.OnDestroy());
+                    }
+                n.MarkDestroyed();
+                n.DetachForDestroy();
+                break;
+            case Component c:
+                if (c.isDestroyed) return;
+                if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+                c.isDestroyed = true;
+                if (c.awoken) Safe(c, static x => x.OnDestroy());
+                c.node.RemoveComponent(c);
+                break;
+        }
+    }
+
+    /// <summary>Destroys every object of a scene (scene unload).</summary>
+    internal void DestroyScene(Scene s)
+    {
+        foreach (var root in s.roots.ToArray()) DestroyNow(root);
+    }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit()
+    {
+        if (quitRequested) return;
+        quitRequested = true;
+        try { quitting?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
+    }
+
+    /// <summary>Ends this runtime: destroys every scene and clears the schedulers.</summary>
+    public void Shutdown()
+    {
+        foreach (var s in scenes.loaded.ToArray()) DestroyScene(s);
+        DestroyScene(persistentScene);
+        routines.Clear();
+        invokes.Clear();
+        if (Current == this) Current = null;
+    }
+}
