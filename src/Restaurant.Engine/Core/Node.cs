@@ -356,7 +356,7 @@ public sealed class Node : IEnumerable<Node>
     public override string ToString() => path;
 
     /// <summary>Lets object initialisers add children.</summary>
-    public readonly struct ChildCollection : IEnumerable<Node>
+    public sealed class ChildCollection : IEnumerable<Node>
     {
         private readonly Node _owner;
         public ChildCollection(Node owner) { _owner = owner; }
@@ -366,7 +366,7 @@ public sealed class Node : IEnumerable<Node>
     }
 
     /// <summary>Lets object initialisers add components.</summary>
-    public readonly struct ComponentCollection : IEnumerable<Component>
+    public sealed class ComponentCollection : IEnumerable<Component>
     {
         private readonly Node _owner;
         public ComponentCollection(Node owner) { _owner = owner; }

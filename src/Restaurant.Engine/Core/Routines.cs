@@ -112,7 +112,7 @@ internal sealed class RoutineScheduler
         {
             case null: return true;
             case Wait.WaitSeconds ws:
-                return (ws.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble) >= r.resumeAt - 1e-9;
+                return (ws.realtime ? Time.unscaledTimeAsDouble : Time.timeAsDouble) >= r.resumeAt - 1e-5; // float steps must not cost a whole frame
             case Wait.WaitCondition wc: return wc.Done;
             case Routine other: return other.isDone;
             case IAwaitable aw: return !aw.keepWaiting;
@@ -226,7 +226,7 @@ internal sealed class InvokeScheduler
         {
             if (e.cancelled) continue;
             if (e.owner.isDestroyed) { e.cancelled = true; continue; }
-            if (now + 1e-9 < e.at) continue;
+            if (now + 1e-5 < e.at) continue;
             // Timed calls skip inactive owners but keep their schedule, as a disabled behaviour would.
             if (e.owner.isActiveAndEnabled)
             {

@@ -10,6 +10,8 @@ public static class Time
     public const float MaximumDeltaTime = 1f / 3f;
 
     public static float timeScale { get; set; } = 1f;
+    /// <summary>The host's own speed-up (--time-scale), applied on top of <see cref="timeScale"/>.</summary>
+    public static float hostTimeScale { get; set; } = 1f;
     public static float deltaTime { get; private set; }
     public static float unscaledDeltaTime { get; private set; }
     /// <summary>Scaled seconds since the loop started.</summary>
@@ -24,7 +26,7 @@ public static class Time
     {
         unscaledStep = MathF.Min(MathF.Max(unscaledStep, 0f), MaximumDeltaTime);
         unscaledDeltaTime = unscaledStep;
-        deltaTime = unscaledStep * timeScale;
+        deltaTime = unscaledStep * timeScale * hostTimeScale;
         unscaledTimeAsDouble += unscaledStep;
         timeAsDouble += deltaTime;
         frameCount++;
@@ -33,6 +35,7 @@ public static class Time
     internal static void Reset()
     {
         timeScale = 1f;
+        hostTimeScale = 1f;
         deltaTime = unscaledDeltaTime = 0;
         timeAsDouble = unscaledTimeAsDouble = 0;
         frameCount = 0;

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Restaurant.Engine.Hosting;
+
+/// <summary>A command line that cannot be used; the message says why.</summary>
+public sealed class LaunchOptionsException : Exception
+{
+    public LaunchOptionsException(string message) : base(message) { }
+}
+
+/// <summary>The command-line options shared by players, tests and tools.</summary>
+public sealed class LaunchOptions
+{
+    public string? saveDir { get; set; }
+    public string? prefsFile { get; set; }
+    public int? seed { get; set; }
+    public float timeScale { get; set; } = 1f;
+    public string? screenshot { get; set; }
+    public int frames { get; set; }
+    public string? script { get; set; }
+    public bool headless { get; set; }
+    /// <summary>Options the host understands that the shared session does not (e.g. benchmark switches).</summary>
+    public List<string> hostFlags { get; } = new();
+
+    public const string Usage =
+        """
+        usage: Restaurant [options]
+          --save-dir DIR          keep the save in DIR instead of the player's data folder
+          --prefs FILE            write the keys of a JSON object into the save before start-up
+          --seed N                seed the random source
+          --time-scale X          run game time X times faster
+          --screenshot FILE       save a PNG of the frame after --frames N frames, then exit
+          --frames N              frames to render before the screenshot (default 1)
+          --script FILE           run an automation script (one command per line)
+          --headless              no window, nothing drawn (fast scripted runs)
+        """;
+
+    private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame" };
+
+    /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> on anything it cannot use.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new LaunchOptionsException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--save-dir": o.saveDir = Value(); break;
+                case "--prefs": o.prefsFile = Value(); break;
+                case "--seed":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new LaunchOptionsException($"--seed needs an integer, not \"{s}\"");
+                    o.seed = seed;
+                    break;
+                case "--time-scale":
+                    var t = Value();
+                    if (!float.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out var ts) || !(ts > 0) || float.IsInfinity(ts))
+                        throw new LaunchOptionsException($"--time-scale needs a positive number, not \"{t}\"");
+                    o.timeScale = ts;
+                    break;
+                case "--screenshot": o.screenshot = Value(); break;
+                case "--frames":
+                    var f = Value();
+                    if (!int.TryParse(f, NumberStyles.Integer, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                        throw new LaunchOptionsException($"--frames needs a whole number of at least 1, not \"{f}\"");
+                    o.frames = frames;
+                    break;
+                case "--script": o.script = Value(); break;
+                case "--headless": o.headless = true; break;
+                default:
+                    if (s_hostFlags.Contains(a)) { o.hostFlags.Add(a); break; }
+                    throw new LaunchOptionsException($"unknown option \"{a}\"");
+            }
+        }
+        if (o.frames > 0 && o.screenshot == null) throw new LaunchOptionsException("--frames goes with --screenshot");
+        if (o.screenshot != null && o.frames == 0) o.frames = 1;
+        if (o.screenshot != null && o.headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
+        if (o.prefsFile != null && !File.Exists(o.prefsFile)) throw new LaunchOptionsException($"--prefs: no such file \"{o.prefsFile}\"");
+        if (o.script != null && !File.Exists(o.script)) throw new LaunchOptionsException($"--script: no such file \"{o.script}\"");
+        return o;
+    }
+
+    public bool HasHostFlag(string flag) => hostFlags.Contains(flag);
+}

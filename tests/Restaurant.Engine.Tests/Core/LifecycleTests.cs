@@ -1,0 +1,124 @@
+namespace Restaurant.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void AComponentWakesAtOnceAndStartsBeforeItsFirstUpdate()
+    {
+        using var f = new EngineFixture();
+        var p = f.root.AddComponent<Probe>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, p.journal);
+        f.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, p.journal);
+    }
+
+    [Fact]
+    public void AComponentOnAnInactiveNodeWakesOnlyWhenTheNodeBecomesActive()
+    {
+        using var f = new EngineFixture();
+        var n = new Node("Hidden");
+        n.SetActive(false);
+        n.SetParent(f.root);
+        var p = n.AddComponent<Probe>();
+        f.Frame();
+        Assert.Empty(p.journal);
+        n.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, p.journal);
+        n.SetActive(false);
+        n.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable" }, p.journal);
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesTheWholeSubtree()
+    {
+        using var f = new EngineFixture();
+        var child = new Node("Child");
+        child.SetParent(f.root);
+        var p = child.AddComponent<Probe>();
+        f.Frame();
+        p.journal.Clear();
+        f.root.SetActive(false);
+        Assert.False(child.activeInHierarchy);
+        Assert.True(child.activeSelf);
+        f.Frame();
+        Assert.Equal(new[] { "OnDisable" }, p.journal);
+    }
+
+    [Fact]
+    public void DestroyWaitsForTheEndOfTheFrameAndImmediateDoesNot()
+    {
+        using var f = new EngineFixture();
+        var a = new Node("A"); a.SetParent(f.root);
+        var b = new Node("B"); b.SetParent(f.root);
+        var pa = a.AddComponent<Probe>();
+        var pb = b.AddComponent<Probe>();
+        f.Frame();
+        pa.journal.Clear(); pb.journal.Clear();
+
+        Objects.Destroy(a);
+        Assert.False(a.isDestroyed);
+        Assert.Equal(2, f.root.childCount);
+        Objects.DestroyImmediate(b);
+        Assert.True(b.isDestroyed);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, pb.journal);
+
+        f.runtime.EndFrame();
+        Assert.True(a.isDestroyed);
+        Assert.Equal(0, f.root.childCount);
+        Assert.Equal(new[] { "OnDisable", "OnDestroy" }, pa.journal);
+    }
+
+    [Fact]
+    public void AnExceptionInOneComponentDoesNotStopTheOthers()
+    {
+        using var f = new EngineFixture();
+        f.root.AddComponent(new Thrower());
+        var p = f.root.AddComponent<Probe>();
+        var before = Log.errorCount;
+        f.Frame();
+        Assert.Contains("Update", p.journal);
+        Assert.True(Log.errorCount > before);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void FindWalksNamesAndPathsIncludesSceneRoots()
+    {
+        using var f = new EngineFixture();
+        var top = new Node("p_top") { Children = { new Node("t_gold"), new Node("b_gem") { Children = { new Node("i_dot") } } } };
+        top.SetParent(f.root);
+        Assert.Same(top.Find("b_gem/i_dot"), f.scene.Find("Root/p_top/b_gem/i_dot"));
+        Assert.Equal("Root/p_top/b_gem/i_dot", f.root.FindDeep("i_dot")!.path);
+        Assert.Null(f.root.Find("p_top/missing"));
+    }
+
+    [Fact]
+    public void SiblingOrderCanBeChanged()
+    {
+        using var f = new EngineFixture();
+        var a = new Node("a"); var b = new Node("b"); var c = new Node("c");
+        foreach (var n in new[] { a, b, c }) n.SetParent(f.root);
+        a.SetAsLastSibling();
+        c.SetSiblingIndex(0);
+        Assert.Equal(new[] { "c", "b", "a" }, f.root.children.Select(n => n.name));
+    }
+
+    [Fact]
+    public void ObjectsMarkedToSurviveOutliveASceneLoad()
+    {
+        using var f = new EngineFixture();
+        var keep = f.scene.AddRoot(new Node("Keep"));
+        var p = keep.AddComponent<Probe>();
+        Objects.DontDestroyOnLoad(keep);
+        f.runtime.scenes.LoadScene("Test");
+        Assert.True(f.root.isDestroyed);
+        Assert.False(keep.isDestroyed);
+        Assert.True(keep.activeInHierarchy);
+        Assert.DoesNotContain("OnDestroy", p.journal);
+    }
+}
