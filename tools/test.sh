@@ -1,0 +1,17 @@
+#!/usr/bin/env bash
+# Runs every test. Installs what a fresh Debian machine lacks for the window tests (Xvfb).
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+[ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri)
+if [ ${#need[@]} -gt 0 ]; then
+  echo "installing: ${need[*]}"
+  SUDO=""; [ "$(id -u)" -ne 0 ] && SUDO="sudo"
+  $SUDO apt-get update -qq && DEBIAN_FRONTEND=noninteractive $SUDO apt-get install -y -qq "${need[@]}" >/dev/null
+fi
+
+# Audio paths run on OpenAL's null device on machines without sound.
+export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
+dotnet test Restaurant.slnx -c Release "$@"
