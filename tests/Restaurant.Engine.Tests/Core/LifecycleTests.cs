@@ -122,3 +122,23 @@ public class LifecycleTests
         Assert.DoesNotContain("OnDestroy", p.journal);
     }
 }
+
+public class SingletonTests
+{
+    private sealed class Manager : SingletonBehaviour<Manager> { }
+
+    [Fact]
+    public void TheNewestInstanceIsReachableAndDestroyingAnOlderOneKeepsIt()
+    {
+        using var f = new EngineFixture();
+        var a = new Node("a"); a.SetParent(f.root);
+        var first = a.AddComponent<Manager>();
+        Assert.Same(first, Manager.instance);
+        var b = new Node("b"); b.SetParent(f.root);
+        var second = b.AddComponent<Manager>();
+        Objects.DestroyImmediate(a);
+        Assert.Same(second, Manager.instance);
+        Objects.DestroyImmediate(b);
+        Assert.Null(Manager.instance);
+    }
+}
