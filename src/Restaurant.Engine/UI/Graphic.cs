@@ -15,6 +15,9 @@ public abstract class Graphic : Component
     /// <summary>Shorthand for the colour's alpha.</summary>
     public float alpha { get => color.a; set => color = color.WithAlpha(value); }
 
+    /// <summary>The product of the enclosing canvas groups' alphas (what drawing multiplies this graphic by).</summary>
+    public float groupAlpha => CanvasGroup.GetEffectiveAlpha(node);
+
     /// <summary>Adds this graphic's draw commands; <paramref name="groupAlpha"/> is the product of enclosing canvas groups.</summary>
     public abstract void Populate(DrawContext ctx, float groupAlpha);
 }
@@ -24,11 +27,17 @@ public enum ImageType { Simple, Sliced, Tiled, Filled }
 
 public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
-/// <summary>Where a fill starts: for horizontal 0 = left, 1 = right; vertical 0 = bottom, 1 = top; radial 0 = bottom, 1 = right, 2 = top, 3 = left.</summary>
+/// <summary>
+/// Where a fill starts: horizontal 0 = left, 1 = right; vertical 0 = bottom, 1 = top;
+/// Radial360 0 = bottom, 1 = right, 2 = top, 3 = left; Radial180 (the edge the fan turns on)
+/// 0 = bottom, 1 = left, 2 = top, 3 = right; Radial90 (the corner) 0 = bottom-left, 1 = top-left, 2 = top-right, 3 = bottom-right.
+/// </summary>
 public static class FillOrigin
 {
     public const int Left = 0, Right = 1, Bottom = 0, Top = 1;
     public const int RadialBottom = 0, RadialRight = 1, RadialTop = 2, RadialLeft = 3;
+    public const int Half180Bottom = 0, Half180Left = 1, Half180Top = 2, Half180Right = 3;
+    public const int CornerBottomLeft = 0, CornerTopLeft = 1, CornerTopRight = 2, CornerBottomRight = 3;
 }
 
 /// <summary>A picture in a rect: simple, 9-sliced or filled (progress bars, radial timers).</summary>
@@ -49,8 +58,8 @@ public partial class Image : Graphic
     /// <summary>Keeps the sprite's aspect ratio inside the rect.</summary>
     public bool preserveAspect { get; set; }
 
-    /// <summary>Sizes the node to the sprite's pixel size.</summary>
-    public void SetNativeSize() { if (sprite != null) node.sizeDelta = sprite.size; }
+    /// <summary>Sizes the node to the sprite's pixel size (its region's size when it has one).</summary>
+    public void SetNativeSize() { if (sprite != null) node.sizeDelta = SpritePixelSize(sprite); }
 }
 
 /// <summary>Horizontal overflow of text: wrap onto new lines or run past the rect.</summary>

@@ -1,4 +1,5 @@
 using Restaurant.Engine.Automation;
+using Restaurant.Engine.UI;
 
 namespace Restaurant.Engine.Hosting;
 
@@ -14,7 +15,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <param name="boot">Registers and opens the scenes under test (may be null for an empty runtime).</param>
     /// <param name="start">The wall clock at the start (default 2026-03-02 10:00 local).</param>
+    /// <param name="seed">Seed of the random source.</param>
     /// <param name="store">A save to start from; default an empty in-memory one.</param>
+    /// <param name="step">Game seconds per frame.</param>
     public HeadlessHost(Action<Runtime>? boot = null, DateTime? start = null, int seed = 1,
         IPreferencesStore? store = null, float step = DefaultStep)
     {

@@ -1,0 +1,112 @@
+using System.Globalization;
+using System.Numerics;
+using Restaurant.Engine.UI;
+
+namespace Restaurant.Engine.Automation;
+
+/// <summary>
+/// Pointer actions as a player would do them, through the event system: a tap or drag is refused when the
+/// node is not active, not interactable, off screen, or covered at its centre by something else, so a
+/// script cannot click through a panel.
+/// </summary>
+public static class Automation
+{
+    /// <summary>Queues a pointer down and up at the centre of the node's visible rect (handled at the start of the next frame).</summary>
+    public static void Tap(Runtime rt, Node n)
+    {
+        var at = CheckTarget(rt, n, "tapped", covered: true);
+        var events = RequireEventSystem();
+        events.PointerDown(at);
+        events.PointerUp(at);
+    }
+
+    /// <summary>A drag from one node's centre to another's in <paramref name="steps"/> moves; call <see cref="PointerGesture.Step"/> once per frame.</summary>
+    public static PointerGesture Drag(Runtime rt, Node from, Node to, int steps = 12)
+    {
+        if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps), steps, "a drag needs at least one move");
+        var start = CheckTarget(rt, from, "dragged", covered: true);
+        // The target is not checked for cover: the dragged thing itself usually sits over it at the end.
+        var end = CheckTarget(rt, to, "dropped on", covered: false);
+        return new PointerGesture(RequireEventSystem(), start, end, steps);
+    }
+
+    /// <summary>The centre of the part of the node's world rect left by the screen and the enclosing masks, or null when none is.</summary>
+    public static Vector2? VisibleCentre(Node n)
+    {
+        var r = n.worldRect.Intersect(new Rect(0, 0, Screen.width, Screen.height));
+        for (var p = n.parent; p != null; p = p.parent)
+            foreach (var c in p.components)
+                if (c is RectMask2D mask && mask.isActiveAndEnabled) r = r.Intersect(mask.clipRect);
+        return r.width > 0 && r.height > 0 ? r.center : null;
+    }
+
+    private static Vector2 CheckTarget(Runtime rt, Node n, string verb, bool covered)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(n);
+        if (n.isDestroyed || !n.activeInHierarchy) throw new AutomationException($"{n.path} is not active");
+        if (!UiState.IsVisible(n)) throw new AutomationException($"{n.path} is not visible");
+        if (n.GetComponent<Selectable>() is { } sel && !UiState.IsInteractable(sel))
+            throw new AutomationException($"{n.path} is not interactable");
+        if (VisibleCentre(n) is not { } at)
+            throw new AutomationException($"{n.path} is off screen or masked at {Describe(TreeDump.TopLeftRect(n))}");
+        if (!covered) return at;
+        var hits = TreeRenderer.Raycast(rt, at);
+        if (hits.Count == 0)
+            throw new AutomationException($"nothing at {Describe(at)} (the centre of {n.path}) takes the pointer");
+        var top = HitNode(hits[0]);
+        if (!top.IsChildOf(n))
+        {
+            var why = n.IsChildOf(top) ? $"its ancestor {top.path} takes the pointer there" : $"{top.path} covers it";
+            throw new AutomationException($"{n.path} cannot be {verb} at {Describe(at)}: {why}");
+        }
+        return at;
+    }
+
+    private static Node HitNode(RaycastResult hit) => hit.node!;
+
+    private static EventSystem RequireEventSystem() =>
+        EventSystem.current ?? throw new AutomationException("no event system is running, so nothing can take a tap");
+
+    // Scripts think in the top-left, y-down space of the tree dump.
+    private static string Describe(Vector2 p) =>
+        string.Create(CultureInfo.InvariantCulture, $"({p.X:0.#}, {Screen.height - p.Y:0.#})");
+
+    private static string Describe(Rect r) =>
+        string.Create(CultureInfo.InvariantCulture, $"({r.x:0.#}, {r.y:0.#}, {r.width:0.#}×{r.height:0.#})");
+}
+
+/// <summary>A pointer down, a series of moves and an up, one event per frame.</summary>
+public sealed class PointerGesture
+{
+    private readonly EventSystem _events;
+    private int _next;
+
+    internal PointerGesture(EventSystem events, Vector2 from, Vector2 to, int steps)
+    {
+        _events = events;
+        this.from = from;
+        this.to = to;
+        this.steps = steps;
+    }
+
+    /// <summary>Where the pointer goes down (layout space, y up).</summary>
+    public Vector2 from { get; }
+    /// <summary>Where the pointer comes up (layout space, y up).</summary>
+    public Vector2 to { get; }
+    /// <summary>The number of moves between down and up.</summary>
+    public int steps { get; }
+    /// <summary>Whether the up has been queued.</summary>
+    public bool done => _next > steps + 1;
+
+    /// <summary>Queues the next event (down, then the moves, then the up); true while more remain. Call once per frame.</summary>
+    public bool Step()
+    {
+        if (done) return false;
+        if (_next == 0) _events.PointerDown(from);
+        else if (_next <= steps) _events.PointerMove(Vector2.Lerp(from, to, _next / (float)steps));
+        else _events.PointerUp(to);
+        _next++;
+        return !done;
+    }
+}

@@ -1,0 +1,152 @@
+namespace Restaurant.Engine.Tests.Prefs;
+
+public class PlayerPrefsTests : IDisposable
+{
+    private readonly MemoryPreferencesStore _store = new();
+
+    public PlayerPrefsTests() { PlayerPrefs.store = _store; }
+    public void Dispose() => PlayerPrefs.store = new MemoryPreferencesStore();
+
+    private static void Write(string kind, string key)
+    {
+        switch (kind)
+        {
+            case "int": PlayerPrefs.SetInt(key, 7); break;
+            case "float": PlayerPrefs.SetFloat(key, 2.5f); break;
+            default: PlayerPrefs.SetString(key, "seven"); break;
+        }
+    }
+
+    [Theory]
+    [InlineData("int", 7, -1f, "none")]
+    [InlineData("float", -1, 2.5f, "none")]
+    [InlineData("string", -1, -1f, "seven")]
+    public void AKeyReadsBackOnlyAsTheTypeItWasWrittenWithAndOtherwiseGivesTheDefault(string kind, int asInt, float asFloat, string asString)
+    {
+        Write(kind, "k");
+        Assert.Equal(asInt, PlayerPrefs.GetInt("k", -1));
+        Assert.Equal(asFloat, PlayerPrefs.GetFloat("k", -1f));
+        Assert.Equal(asString, PlayerPrefs.GetString("k", "none"));
+        Assert.True(PlayerPrefs.HasKey("k"));
+    }
+
+    [Fact]
+    public void WritingAKeyWithAnotherTypeReplacesTheOldValue()
+    {
+        PlayerPrefs.SetInt("k", 3);
+        PlayerPrefs.SetString("k", "x");
+        Assert.Equal(0, PlayerPrefs.GetInt("k"));
+        Assert.Equal("x", PlayerPrefs.GetString("k"));
+    }
+
+    [Fact]
+    public void MissingKeysGiveTheDefaultsAndANullStringIsStoredAsEmpty()
+    {
+        Assert.Equal(0, PlayerPrefs.GetInt("nope"));
+        Assert.Equal(0f, PlayerPrefs.GetFloat("nope"));
+        Assert.Equal("", PlayerPrefs.GetString("nope"));
+        Assert.False(PlayerPrefs.HasKey("nope"));
+        PlayerPrefs.SetString("s", null!);
+        Assert.True(PlayerPrefs.HasKey("s"));
+        Assert.Equal("", PlayerPrefs.GetString("s", "default"));
+    }
+
+    [Fact]
+    public void DeleteKeyRemovesOneKeyAndDeleteAllRemovesEveryKey()
+    {
+        PlayerPrefs.SetInt("a", 1);
+        PlayerPrefs.SetFloat("b", 1f);
+        PlayerPrefs.SetString("c", "1");
+        PlayerPrefs.DeleteKey("a");
+        PlayerPrefs.DeleteKey("never-there");
+        Assert.Equal(new[] { "b", "c" }, _store.Keys());
+        PlayerPrefs.DeleteAll();
+        Assert.Empty(_store.Keys());
+        Assert.False(PlayerPrefs.HasKey("b"));
+    }
+
+    [Fact]
+    public void SaveCommitsOnlyWhenSomethingChanged()
+    {
+        PlayerPrefs.Save();
+        Assert.Equal(0, _store.commitCount);
+        PlayerPrefs.SetInt("a", 1);
+        Assert.True(_store.dirty);
+        PlayerPrefs.Save();
+        Assert.False(_store.dirty);
+        PlayerPrefs.Save();
+        Assert.Equal(1, _store.commitCount);
+    }
+
+    /// <summary>A store whose disk fails until told otherwise.</summary>
+    private sealed class FlakyStore : CachedPreferencesStore
+    {
+        public bool failing = true;
+        public List<(bool cleared, Dictionary<string, PrefValue?> changes)> written = new();
+
+        protected override void Commit(bool clearFirst, IReadOnlyDictionary<string, PrefValue?> changes)
+        {
+            if (failing) throw new IOException("disk full");
+            written.Add((clearFirst, new Dictionary<string, PrefValue?>(changes)));
+        }
+    }
+
+    [Fact]
+    public void AFailedCommitKeepsTheChangesForTheNextTryAndTellsThePlayerOnce()
+    {
+        using var bed = new PrefsTestBed();
+        var store = new FlakyStore();
+        store.Set("a", PrefValue.Int(1));
+        store.DeleteAll();
+        store.Set("b", PrefValue.Int(2));
+        store.Save();
+        store.Set("c", PrefValue.Int(3));
+        store.DeleteKey("c");
+        store.Save();
+        Assert.True(store.dirty);
+        Assert.IsType<IOException>(store.lastError);
+        Assert.Single(bed.notices);
+        Assert.Contains("disk full", bed.notices[0]);
+
+        store.failing = false;
+        store.Save();
+        Assert.False(store.dirty);
+        Assert.Null(store.lastError);
+        var (cleared, changes) = Assert.Single(store.written);
+        Assert.True(cleared);
+        // "c" was created and deleted after the clear, so it never needs to reach the disk.
+        Assert.Equal(new[] { "b" }, changes.Keys);
+        Assert.Equal(PrefValue.Int(2), changes["b"]);
+    }
+}
+
+public class SaveLocationTests
+{
+    [Theory]
+    [InlineData("Linux", "/data/xdg", null, "/home/p", "/data/xdg/game")]
+    [InlineData("Linux", null, null, "/home/p", "/home/p/.local/share/game")]
+    [InlineData("Linux", "relative/dir", null, "/home/p", "/home/p/.local/share/game")]
+    [InlineData("MacOS", "/data/xdg", null, "/Users/p", "/Users/p/Library/Application Support/game")]
+    [InlineData("Windows", null, "/roaming", "/home/p", "/roaming/game")]
+    [InlineData("Windows", null, null, "/home/p", "/home/p/AppData/Roaming/game")]
+    public void TheDataFolderFollowsEachSystemsConvention(string platform, string? xdg, string? appData, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["APPDATA"] = appData };
+        var p = Enum.Parse<SaveLocation.Platform>(platform);
+        var got = SaveLocation.Resolve("game", p, k => env.GetValueOrDefault(k), home);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), got.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    [Fact]
+    public void OnLinuxTheDefaultFolderReadsXdgDataHomeFromTheEnvironment()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var before = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/xdg-test");
+            Assert.Equal("/srv/xdg-test/game", SaveLocation.DefaultFolder("game"));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", before); }
+    }
+}
