@@ -10,11 +10,19 @@ public static class GameStartup
     public static void Register(Runtime runtime)
     {
         runtime.scenes.Register(FirstScene, scenes.PlaceholderScene.Build);
+        runtime.scenes.Register(scenes.StressScene.Name, scenes.StressScene.Build);
     }
 
     public static void Boot(Runtime runtime)
     {
         Register(runtime);
         runtime.scenes.LoadScene(FirstScene);
+    }
+
+    /// <summary>Boots straight into the benchmark scene.</summary>
+    public static void BootStress(Runtime runtime)
+    {
+        Register(runtime);
+        runtime.scenes.LoadScene(scenes.StressScene.Name);
     }
 }
