@@ -238,7 +238,7 @@ public sealed class AnimationState
                 e = _tracks[ti];
                 if (e == null) break;
                 var n = e.next;
-                if (n != null && e.time + remaining >= n.delay - 1e-6)
+                if (n != null && e.time + remaining >= n.delay - Eps)
                 {
                     double step = Math.Max(0, n.delay - e.time);
                     Advance(e, step);
@@ -281,7 +281,7 @@ public sealed class AnimationState
         if (d > 0)
         {
             double k = Math.Round(now / d);
-            if (k >= 1 && Math.Abs(now - k * d) < 1e-5) now = k * d;
+            if (k >= 1 && Math.Abs(now - k * d) < Eps) now = k * d;
         }
         e.time = now;
         e.mixElapsed += step;
@@ -327,6 +327,9 @@ public sealed class AnimationState
         }
     }
 
+    /// <summary>Float frame steps land a hair off key times; this much counts as on time.</summary>
+    private const double Eps = 1e-5;
+
     /// <summary>Fires events in (a, b]; at a loop's start the lower end is included.</summary>
     private void FireEvents(TrackEntry e, double a, double b)
     {
@@ -336,10 +339,10 @@ public sealed class AnimationState
         for (int i = 0; i < evs.Count; i++)
         {
             var ev = evs[i];
-            if (ev.time > b) break;
-            if (ev.time < a || (ev.time == a && !inclusive)) continue;
+            if (ev.time > b + Eps) break;
+            if (inclusive ? ev.time < a - Eps : ev.time <= a + Eps) continue;
+            // Every listener hears the event; what they change stops only the events after it.
             e.RaiseEvent(ev);
-            if (Stale(e)) return;
             RaiseEvent(e, ev);
             if (Stale(e)) return;
         }

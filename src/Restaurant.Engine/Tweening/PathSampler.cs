@@ -18,8 +18,8 @@ public enum PathMode { Sidescroller2D, TopDown2D }
 
 /// <summary>
 /// A path through points, sampled by arc length: <see cref="Evaluate"/> takes the travelled share of the
-/// whole length, so equal steps of the share are equal distances. Curves are measured with
-/// <c>resolution</c> chords per segment; repeated points are kept as waypoints but add no length.
+/// whole length, so equal steps of the share are equal distances. Curves are measured with at least
+/// <c>resolution</c> chords per segment and one every 2 px; repeated points are kept as waypoints but add no length.
 /// </summary>
 public sealed class PathSampler
 {
@@ -27,8 +27,11 @@ public sealed class PathSampler
     private readonly int[] _wayToPt;      // waypoint index -> distinct point index
     private readonly float[] _dist;       // cumulative length at each sample
     private readonly float[] _param;      // spline parameter at each sample (segment + local)
-    private readonly int _res;
+    private readonly int[] _segStart;     // first sample index of each segment (one extra at the end)
     private readonly float _alpha;
+
+    /// <summary>Curves get a sample at least every this many pixels, so speed stays even on long segments.</summary>
+    private const float SampleSpacing = 2f;
 
     /// <summary>Samples a path through <paramref name="points"/> (at least one).</summary>
     public PathSampler(IReadOnlyList<Vector2> points, PathType type = PathType.CatmullRom, int resolution = 16)
@@ -44,19 +47,27 @@ public sealed class PathSampler
             _wayToPt[i] = pts.Count - 1;
         }
         _pts = pts.ToArray();
-        _res = type == PathType.Linear ? 1 : Math.Max(1, resolution);
         _alpha = type == PathType.CatmullRomUniform ? 0f : 0.5f;
         int segs = _pts.Length - 1;
-        _dist = new float[segs * _res + 1];
-        _param = new float[segs * _res + 1];
+        _segStart = new int[segs + 1];
+        var counts = new int[segs];
+        for (int s = 0; s < segs; s++)
+        {
+            float chord = Vector2.Distance(_pts[s], _pts[s + 1]);
+            counts[s] = type == PathType.Linear ? 1 : Math.Clamp((int)MathF.Ceiling(chord / SampleSpacing), Math.Max(1, resolution), 1024);
+            _segStart[s + 1] = _segStart[s] + counts[s];
+        }
+        _dist = new float[_segStart[segs] + 1];
+        _param = new float[_segStart[segs] + 1];
         var prev = _pts[0];
         for (int s = 0; s < segs; s++)
         {
-            for (int j = 1; j <= _res; j++)
+            int n = counts[s];
+            for (int j = 1; j <= n; j++)
             {
-                int idx = s * _res + j;
-                float u = s + j / (float)_res;
-                var p = j == _res ? _pts[s + 1] : Spline(u);
+                int idx = _segStart[s] + j;
+                float u = s + j / (float)n;
+                var p = j == n ? _pts[s + 1] : Spline(u);
                 _param[idx] = u;
                 _dist[idx] = _dist[idx - 1] + Vector2.Distance(prev, p);
                 prev = p;
@@ -73,7 +84,7 @@ public sealed class PathSampler
     public float length { get; }
 
     /// <summary>The distance along the path at which waypoint <paramref name="index"/> lies.</summary>
-    public float WaypointDistance(int index) => _dist[_wayToPt[index] * _res];
+    public float WaypointDistance(int index) => _dist[_segStart[_wayToPt[index]]];
 
     /// <summary>The share 0..1 of the length at which waypoint <paramref name="index"/> lies.</summary>
     public float WaypointFraction(int index) => length <= 0 ? 0f : WaypointDistance(index) / length;
