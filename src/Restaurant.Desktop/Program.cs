@@ -1,9 +1,58 @@
+using System.Reflection;
+using Restaurant.Desktop.Platform;
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game;
+
 namespace Restaurant.Desktop;
 
 public static class Program
 {
+    public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress";
+
     public static int Main(string[] args)
     {
-        return 0;
+        StartupClock.Capture();
+        LaunchOptions options;
+        try { options = LaunchOptions.Parse(args); }
+        catch (LaunchOptionsException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            Console.Error.WriteLine($"  {BareWindowFlag,-23} open a plain window, print the time to its first frame, exit");
+            Console.Error.WriteLine($"  {PrintFirstFrameFlag,-23} print the time from start to the first presented frame");
+            Console.Error.WriteLine($"  {BenchStressFlag,-23} open the benchmark scene (500 nodes, 100 tweens, 50 texts) instead of the game");
+            return Environment.ExitCode = 2;
+        }
+
+        if (options.HasHostFlag(BareWindowFlag))
+        {
+            using var bare = new BareWindowGame();
+            bare.Run();
+            return Environment.ExitCode = 0;
+        }
+
+        var log = new LogSink();
+        log.Install();
+        var assembly = typeof(Program).Assembly;
+        var fullVersion = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        CrashReporter.Install(log, fullVersion);
+        // "1.2.3+commit" shows as 1.2.3; the crash report keeps the commit.
+        Application.version = fullVersion.Split('+')[0];
+        Application.productName = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? Application.productName;
+
+        if (options.headless) return Environment.ExitCode = HeadlessRunner.Run(options, GameStartup.Boot);
+
+        int code;
+        using (var game = new DesktopGame(options, options.HasHostFlag(BenchStressFlag) ? GameStartup.BootStress : GameStartup.Boot) { printFirstFrame = options.HasHostFlag(PrintFirstFrameFlag) })
+        {
+            try { game.Run(); }
+            finally { game.Shutdown(); }
+            var s = game.session;
+            if (s?.errorMessage != null) Console.Error.WriteLine(s.errorMessage);
+            if (game.printFirstFrame) Console.WriteLine(game.stats.Summary());
+            code = s?.exitCode ?? 1;
+        }
+        return Environment.ExitCode = code;
     }
 }

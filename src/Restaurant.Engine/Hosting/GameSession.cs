@@ -44,7 +44,7 @@ public sealed class GameSession : IScriptHost
     /// <summary>Opens the save, applies the options and boots the game.</summary>
     public void Start()
     {
-        saveFolder = Path.GetFullPath(_options.saveDir ?? SaveLocation.DefaultFolder(AppFolderName));
+        saveFolder = SaveFolder(_options);
         Directory.CreateDirectory(saveFolder);
         Application.persistentDataPath = saveFolder;
         Application.crashReportFolder = Path.Combine(saveFolder, "crashes");
@@ -62,7 +62,7 @@ public sealed class GameSession : IScriptHost
 
         runtime = new Runtime();
         Time.hostTimeScale = _options.timeScale;
-        store = storeOverride ?? SqlitePreferencesStore.Open(Path.Combine(saveFolder, SaveLocation.PrefsFileName));
+        store = storeOverride ?? OpenSaveFile(_options);
         PlayerPrefs.store = store;
         if (_options.prefsFile != null)
         {
@@ -78,6 +78,18 @@ public sealed class GameSession : IScriptHost
             driver = ScriptDriver.Parse(File.ReadAllText(_options.script), _options.script);
 
         _boot(runtime);
+    }
+
+    /// <summary>The folder the save and crash reports go to for these options.</summary>
+    public static string SaveFolder(LaunchOptions options) =>
+        Path.GetFullPath(options.saveDir ?? SaveLocation.DefaultFolder(AppFolderName));
+
+    /// <summary>Opens the save file for these options (a host may do this early, off the frame loop).</summary>
+    public static SqlitePreferencesStore OpenSaveFile(LaunchOptions options)
+    {
+        var folder = SaveFolder(options);
+        Directory.CreateDirectory(folder);
+        return SqlitePreferencesStore.Open(Path.Combine(folder, SaveLocation.PrefsFileName));
     }
 
     /// <summary>The update half of a frame, then one step of the script.</summary>

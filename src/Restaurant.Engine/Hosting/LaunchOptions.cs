@@ -35,7 +35,7 @@ public sealed class LaunchOptions
           --headless              no window, nothing drawn (fast scripted runs)
         """;
 
-    private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame" };
+    private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame", "--bench-stress" };
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> on anything it cannot use.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

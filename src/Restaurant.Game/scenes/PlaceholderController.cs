@@ -77,8 +77,7 @@ public sealed class PlaceholderController : MonoBehaviour
         walker.state.SetAnimation(0, "walk", true);
         var wp = walker.node.position;
         walker.node.DOPath(new[] { wp + new Vector2(250, 0), wp + new Vector2(500, 0) }, 160f, PathType.CatmullRom)
-            .SetSpeedBased().SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo)
-            .OnStepComplete(() => walker.node.localScale = new Vector2(-walker.node.localScale.X, walker.node.localScale.Y));
+            .SetSpeedBased().SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetFlipByDirection();
 
         RefreshTexts();
         InvokeRepeating(nameof(RefreshClock), 0f, 1f);

@@ -1,0 +1,284 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Restaurant.Desktop.Audio;
+using Restaurant.Desktop.Platform;
+using Restaurant.Desktop.Rendering;
+using Restaurant.Engine;
+using Restaurant.Engine.Audio;
+using Restaurant.Engine.Hosting;
+using Restaurant.Engine.UI;
+
+namespace Restaurant.Desktop;
+
+/// <summary>
+/// The game window. Each tick: mouse and keys go to the engine, the session runs one fixed 1/60 s step,
+/// the node tree becomes a draw list, the list is drawn into a 750×1334 target, and the target is shown
+/// letterboxed in the window. The session's end of frame runs after the frame is presented.
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const int DesignWidth = DrawListRenderer.Width, DesignHeight = DrawListRenderer.Height;
+    public const float Step = 1f / 60f;
+    private static readonly Microsoft.Xna.Framework.Color s_background = new(0x1e, 0x1a, 0x18);
+
+    private readonly LaunchOptions _options;
+    private readonly Action<Runtime> _boot;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly PointerInput _pointer = new();
+    private readonly KeyInput _keys = new();
+    private readonly EventSystemSink _events = new();
+    private readonly List<SdlMouseEvents.Edge> _edges = new();
+    private bool _buttonDown;
+    private RenderTarget2D? _target;
+    private SpriteBatch? _presentBatch;
+    private readonly Task<FontLibrary> _fontsLoading;
+    // The save opens while the window is being created; it is only used once the session starts.
+    private readonly Task<SqlitePreferencesStore> _saveOpening;
+    private FontLibrary? _fonts;
+    private TextureCache? _textures;
+    private DrawListRenderer? _renderer;
+    private DrawContext? _drawList;
+    private MonoGameAudioBackend? _audio;
+    private FontWarmer? _warmer;
+    private bool _endFramePending, _presentedOnce;
+    private string? _manualScreenshot;
+
+    public DesktopGame(LaunchOptions options, Action<Runtime> boot)
+    {
+        _options = options;
+        _boot = boot;
+        // Reading and parsing 28 MB of fonts needs no graphics device: overlap it with the window's creation.
+        _fontsLoading = Task.Run(() => FontLibrary.Load(FontsFolder(), warmRasteriser: true));
+        _saveOpening = Task.Run(() => GameSession.OpenSaveFile(options));
+        _ = Task.Run(() => TextureCache.WarmUp(Resources.FindContentRoot() is { } root ? Path.Combine(root, "assets", "sprites") : null));
+        var size = WindowSizing.Initial(DesignWidth, DesignHeight);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = size.X,
+            PreferredBackBufferHeight = size.Y,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = Application.productName;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += (_, _) => Application.RaiseFocus(true);
+        Deactivated += (_, _) =>
+        {
+            _pointer.Cancel(_events);
+            _keys.ReleaseAll();
+            Application.RaiseFocus(false);
+        };
+        Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
+        Exiting += (_, _) =>
+        {
+            try { PlayerPrefs.Save(); }
+            catch (Exception e) { Log.Exception(e); }
+            Application.RaisePause(true);
+        };
+    }
+
+    public GameSession? session { get; private set; }
+    /// <summary>Prints the time from process start to the first presented frame.</summary>
+    public bool printFirstFrame { get; init; }
+    public FrameStats stats { get; } = new();
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        // The back buffer is already resized; keeping the preferred size in step stops a later ApplyChanges from undoing it.
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+    }
+
+    protected override void LoadContent()
+    {
+        long start = Stopwatch.GetTimestamp();
+        _target = new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        _presentBatch = new SpriteBatch(GraphicsDevice);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        _textures = new TextureCache(GraphicsDevice);
+        _renderer = new DrawListRenderer(GraphicsDevice, _textures, _fonts);
+        _drawList = new DrawContext(_fonts);
+        _audio = new MonoGameAudioBackend();
+        _warmer = new FontWarmer(_fonts, GraphicsDevice);
+
+        Text.measurer = _fonts;
+        AudioSystem.backend = _audio;
+        Application.clipboard = new SdlClipboard();
+        if (!SdlMouseEvents.Install()) Log.Warning("SDL mouse events unavailable; polling the mouse once per frame");
+
+        session = new GameSession(_options, _boot) { storeOverride = _saveOpening.GetAwaiter().GetResult() };
+        session.Start();
+        stats.startMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>assets/fonts under the content root, else beside the program.</summary>
+    private static string FontsFolder()
+    {
+        var root = Resources.FindContentRoot();
+        var folder = root != null ? Path.Combine(root, "assets", "fonts") : Path.Combine(AppContext.BaseDirectory, "assets", "fonts");
+        return folder;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var s = session;
+        if (s == null) return;
+        if (s.finished) { Exit(); return; }
+        // Two updates without a draw in between (the loop catching up): close the earlier frame first.
+        if (_endFramePending) { s.EndFrame(); _endFramePending = false; }
+
+        FeedInput();
+        long start = Stopwatch.GetTimestamp();
+        s.Update(Step);
+        stats.AddUpdate(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        _endFramePending = true;
+        base.Update(gameTime);
+    }
+
+    private void FeedInput()
+    {
+        var mouse = Mouse.GetState();
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        // Mouse positions are in window units; the back buffer may have more pixels (high DPI).
+        float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
+        float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
+        // Presses count without focus too: the click that focuses a window should also reach the game.
+        bool pressed = mouse.LeftButton == ButtonState.Pressed;
+        if (SdlMouseEvents.installed)
+        {
+            _edges.Clear();
+            SdlMouseEvents.Drain(_edges);
+            foreach (var e in _edges)
+            {
+                _buttonDown = e.down;
+                _pointer.Feed(new System.Numerics.Vector2(e.x * sx, e.y * sy), e.down, mouse.ScrollWheelValue, box, true, _events);
+            }
+            pressed = _buttonDown;
+        }
+        _pointer.Feed(new System.Numerics.Vector2(mouse.X * sx, mouse.Y * sy), pressed, mouse.ScrollWheelValue, box, true, _events);
+        if (_keys.TakeScreenshotRequest()) _manualScreenshot = ManualScreenshotPath();
+    }
+
+    private string ManualScreenshotPath()
+    {
+        var folder = Path.Combine(session?.saveFolder ?? Application.persistentDataPath, "screenshots");
+        return Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"shot-{DateTimeOffset.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var s = session;
+        if (s == null || _target == null || _renderer == null || _drawList == null || _presentBatch == null) return;
+        long start = Stopwatch.GetTimestamp();
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        _drawList.Clear();
+        TreeRenderer.Build(s.runtime, _drawList);
+        long built = Stopwatch.GetTimestamp();
+
+        _textures?.Prepare(_drawList.commands);
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(s_background);
+        _renderer.Render(_drawList.commands);
+        _warmer?.Note(_drawList.commands);
+        GraphicsDevice.SetRenderTarget(null);
+        long rendered = Stopwatch.GetTimestamp();
+        long renderAllocated = GC.GetAllocatedBytesForCurrentThread();
+
+        if (s.pendingScreenshot is { } shot)
+        {
+            if (SaveTarget(shot, out var why)) s.ScreenshotTaken();
+            else s.ScreenshotFailed(why);
+        }
+        if (_manualScreenshot is { } manual)
+        {
+            _manualScreenshot = null;
+            if (SaveTarget(manual, out var why)) Log.Info($"screenshot saved to {manual}");
+            else Log.Warning(why);
+        }
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _presentBatch.Draw(_target, new Rectangle(box.x, box.y, box.width, box.height), Microsoft.Xna.Framework.Color.White);
+        _presentBatch.End();
+
+        stats.AddDraw(Stopwatch.GetElapsedTime(start, built).TotalMilliseconds, Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds,
+            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated);
+        base.Draw(gameTime);
+    }
+
+    private bool SaveTarget(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            _target!.SaveAsPng(file, DesignWidth, DesignHeight);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            why = $"screenshot {path} could not be saved: {e.Message}";
+            return false;
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        long start = Stopwatch.GetTimestamp();
+        base.EndDraw();
+        stats.AddPresent(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        if (_endFramePending && session != null)
+        {
+            session.EndFrame();
+            _endFramePending = false;
+        }
+        if (!_presentedOnce)
+        {
+            _presentedOnce = true;
+            stats.firstFrameMilliseconds = StartupClock.elapsedMilliseconds;
+            stats.firstTextureMilliseconds = _textures?.buildMilliseconds ?? 0;
+            if (printFirstFrame) StartupClock.PrintFirstFrame();
+        }
+        else _warmer?.Step();
+        if (session?.finished == true) Exit();
+    }
+
+    /// <summary>Ends the session (commits the save) and frees the graphics resources.</summary>
+    public void Shutdown()
+    {
+        stats.atlasPages = _fonts?.atlasPages ?? 0;
+        session?.Shutdown();
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _presentBatch?.Dispose();
+        _target?.Dispose();
+    }
+
+    /// <summary>Sends pointer events to the UI's current event system.</summary>
+    private sealed class EventSystemSink : IPointerSink
+    {
+        public void PointerDown(System.Numerics.Vector2 screen) => EventSystem.current?.PointerDown(screen);
+        public void PointerMove(System.Numerics.Vector2 screen) => EventSystem.current?.PointerMove(screen);
+        public void PointerUp(System.Numerics.Vector2 screen) => EventSystem.current?.PointerUp(screen);
+        public void Scroll(System.Numerics.Vector2 screen, float delta) => EventSystem.current?.Scroll(screen, delta);
+    }
+}

@@ -1,0 +1,270 @@
+using System.Numerics;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Restaurant.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Restaurant.Desktop.Rendering;
+
+/// <summary>
+/// Draws an engine draw list into a design-size target: meshes and glyph quads go through one batch of
+/// textured triangles (premultiplied alpha), flushed when the texture or the clip changes.
+/// </summary>
+public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
+{
+    public const int Width = 750, Height = 1334;
+
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private readonly RasterizerState _clipped, _unclipped;
+    private readonly List<XnaRectangle> _clips = new();
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 1024];
+    private int _count;
+    private Texture2D? _batchTexture;
+    private Matrix3x2 _glyphTransform;
+
+    public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
+    {
+        _device = device;
+        this.textures = textures;
+        this.fonts = fonts;
+        _effect = new BasicEffect(device)
+        {
+            TextureEnabled = true,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1),
+        };
+        _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
+        _unclipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
+    }
+
+    public TextureCache textures { get; }
+    public FontLibrary fonts { get; }
+    public GraphicsDevice GraphicsDevice => _device;
+
+    /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
+    public int drawCalls { get; private set; }
+    /// <summary>Vertices submitted by the last <see cref="Render"/>.</summary>
+    public int vertexCount { get; private set; }
+
+    /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
+    public void Render(IReadOnlyList<DrawCommand> commands)
+    {
+        drawCalls = 0;
+        vertexCount = 0;
+        _clips.Clear();
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.RasterizerState = _unclipped;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            switch (commands[i])
+            {
+                case MeshCommand m: DrawMesh(m); break;
+                case TextCommand t: DrawText(t); break;
+                case PushClipCommand p: PushClip(p.screenRect); break;
+                case PopClipCommand: PopClip(); break;
+            }
+        }
+        Flush();
+        _device.RasterizerState = _unclipped;
+    }
+
+    // ---------------- meshes ----------------
+
+    private void DrawMesh(MeshCommand m)
+    {
+        var v = m.vertices;
+        int n = v.Length - v.Length % 3;
+        if (n == 0) return;
+        var sprite = m.sprite;
+        float extent = sprite?.panel != null && sprite.border == Vector4.Zero ? ScreenExtent(v, n) : 0;
+        var tex = textures.Get(sprite, m.grey, extent);
+        Use(tex);
+        Reserve(n);
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var s = ref v[i];
+            var c = s.color;
+            if (m.grey) c = Desaturate(c);
+            ref var d = ref _vertices[_count++];
+            d.Position = new Microsoft.Xna.Framework.Vector3(s.position.X, Height - s.position.Y, 0);
+            d.TextureCoordinate = new Microsoft.Xna.Framework.Vector2(s.uv.X, s.uv.Y);
+            d.Color = Premultiplied(c);
+        }
+    }
+
+    /// <summary>The largest side the mesh covers on screen, scaled up to the whole texture when it shows only part.</summary>
+    private static float ScreenExtent(DrawVertex[] v, int n)
+    {
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        float u0 = float.MaxValue, w0 = float.MaxValue, u1 = float.MinValue, w1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            var p = v[i].position; var t = v[i].uv;
+            x0 = MathF.Min(x0, p.X); x1 = MathF.Max(x1, p.X); y0 = MathF.Min(y0, p.Y); y1 = MathF.Max(y1, p.Y);
+            u0 = MathF.Min(u0, t.X); u1 = MathF.Max(u1, t.X); w0 = MathF.Min(w0, t.Y); w1 = MathF.Max(w1, t.Y);
+        }
+        float du = MathF.Max(u1 - u0, 0.05f), dv = MathF.Max(w1 - w0, 0.05f);
+        return MathF.Max((x1 - x0) / du, (y1 - y0) / dv);
+    }
+
+    // ---------------- text ----------------
+
+    private static readonly Matrix3x2 s_toTarget = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(0, Height);
+
+    private void DrawText(TextCommand t)
+    {
+        if (t.lines.Count == 0 || !(t.fontSize > 0)) return;
+        var m = t.transform * s_toTarget;
+        float det = m.M11 * m.M22 - m.M12 * m.M21;
+        float scale = MathF.Sqrt(MathF.Abs(det));
+        if (!(scale > 1e-4f) || !float.IsFinite(scale)) return;
+        int px = FontLibrary.PixelSize(t.fontSize, scale);
+        float k = t.fontSize / px;
+        // Glyph space (pixels of the rasterised size, y down) to target pixels.
+        var g = Matrix3x2.CreateScale(k) * m;
+        // Unrotated text at its own size lands on whole pixels, so glyphs are sampled 1:1 and stay sharp.
+        bool snap = MathF.Abs(g.M12) < 1e-4f && MathF.Abs(g.M21) < 1e-4f
+            && MathF.Abs(g.M11 - 1f) < 2e-3f && MathF.Abs(g.M22 - 1f) < 2e-3f;
+
+        var color = t.grey ? Desaturate(t.color) : t.color;
+        var outline = t.grey ? Desaturate(t.outlineColor) : t.outlineColor;
+        // The text's alpha carries its canvas groups' fades; the outline must fade with it.
+        outline = outline.WithAlpha(outline.a * Math.Clamp(color.a, 0f, 1f));
+        var font = fonts.Font(px, t.bold);
+        int stroke = t.outlineWidth > 0 && outline.a > 0 ? Math.Max(1, (int)MathF.Round(t.outlineWidth / k)) : 0;
+        var fill = Premultiplied(color);
+        var edge = Premultiplied(outline);
+
+        // Glyphs hang from the em box's top, but a line is a full line height tall: split the difference
+        // above and below (half-leading), so centred text sits in the middle of its rect.
+        float halfLeading = (font.LineHeight - px) / 2f;
+        for (int i = 0; i < t.lines.Count; i++)
+        {
+            var line = t.lines[i];
+            if (string.IsNullOrEmpty(line.text)) continue;
+            var origin = line.topLeft / k + new Vector2(0, halfLeading);
+            _glyphTransform = g;
+            if (snap)
+            {
+                var at = Vector2.Transform(origin, g);
+                _glyphTransform.Translation += new Vector2(MathF.Round(at.X) - at.X, MathF.Round(at.Y) - at.Y);
+            }
+            var o = new Microsoft.Xna.Framework.Vector2(origin.X, origin.Y);
+            // A stroked glyph is padded by the stroke on every side but placed by its top-left: shift it back.
+            if (stroke > 0)
+                font.DrawText(this, line.text, new Microsoft.Xna.Framework.Vector2(o.X - stroke, o.Y - stroke), edge,
+                    0f, default, null, 0f, 0f, 0f, TextStyle.None, FontSystemEffect.Stroked, stroke);
+            font.DrawText(this, line.text, o, fill);
+        }
+    }
+
+    /// <summary>FontStashSharp hands over glyph quads in glyph space; they join the triangle batch.</summary>
+    public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Use(texture);
+        Reserve(6);
+        var tl = Glyph(topLeft); var tr = Glyph(topRight); var bl = Glyph(bottomLeft); var br = Glyph(bottomRight);
+        _vertices[_count++] = tl; _vertices[_count++] = tr; _vertices[_count++] = bl;
+        _vertices[_count++] = tr; _vertices[_count++] = br; _vertices[_count++] = bl;
+    }
+
+    private VertexPositionColorTexture Glyph(in VertexPositionColorTexture v)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), _glyphTransform);
+        return new VertexPositionColorTexture(new Microsoft.Xna.Framework.Vector3(p.X, p.Y, 0), v.Color, v.TextureCoordinate);
+    }
+
+    // ---------------- clipping ----------------
+
+    private void PushClip(Rect screen)
+    {
+        Flush();
+        // Screen space is y up; the target is y down. Round outwards so a clip on half pixels keeps its edge pixels.
+        int x0 = (int)MathF.Floor(screen.xMin), x1 = (int)MathF.Ceiling(screen.xMax);
+        int y0 = (int)MathF.Floor(Height - screen.yMax), y1 = (int)MathF.Ceiling(Height - screen.yMin);
+        var r = new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        r = XnaRectangle.Intersect(r, _clips.Count > 0 ? _clips[^1] : new XnaRectangle(0, 0, Width, Height));
+        _clips.Add(r);
+        ApplyClip();
+    }
+
+    private void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        Flush();
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        if (_clips.Count == 0) { _device.RasterizerState = _unclipped; return; }
+        _device.RasterizerState = _clipped;
+        _device.ScissorRectangle = _clips[^1];
+    }
+
+    /// <summary>Whether anything drawn now would be clipped away entirely.</summary>
+    private bool ClippedOut => _clips.Count > 0 && (_clips[^1].Width == 0 || _clips[^1].Height == 0);
+
+    // ---------------- batch ----------------
+
+    private void Use(Texture2D texture)
+    {
+        if (ReferenceEquals(texture, _batchTexture)) return;
+        Flush();
+        _batchTexture = texture;
+    }
+
+    private void Reserve(int n)
+    {
+        if (_count + n <= _vertices.Length) return;
+        int size = _vertices.Length;
+        while (size < _count + n) size *= 2;
+        Array.Resize(ref _vertices, size);
+    }
+
+    private void Flush()
+    {
+        if (_count == 0 || _batchTexture == null) { _count = 0; return; }
+        if (!ClippedOut)
+        {
+            _effect.Texture = _batchTexture;
+            _effect.CurrentTechnique.Passes[0].Apply();
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);
+            drawCalls++;
+            vertexCount += _count;
+        }
+        _count = 0;
+    }
+
+    // ---------------- colour ----------------
+
+    private static XnaColor Premultiplied(Color c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    /// <summary>The colour's luma in all three channels (the grey look of a disabled control).</summary>
+    public static Color Desaturate(Color c)
+    {
+        float y = 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
+        return new Color(y, y, y, c.a);
+    }
+
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _clipped.Dispose();
+        _unclipped.Dispose();
+    }
+}
