@@ -83,7 +83,7 @@ public sealed class SceneManager
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new();
     private readonly List<Scene> _loaded = new();
-    private readonly List<(AsyncOperation op, string name, bool additive)> _pending = new();
+    private readonly List<(AsyncOperation op, string name, bool additive, Scene[] below)> _pending = new();
     private int _nextHandle = 1;
 
     internal SceneManager(Runtime runtime) { _runtime = runtime; }
@@ -123,7 +123,8 @@ public sealed class SceneManager
     {
         if (!_builders.ContainsKey(name)) throw new ArgumentException($"Scene '{name}' is not registered");
         var op = new AsyncOperation();
-        _pending.Add((op, name, additive));
+        // A single load replaces the scenes that were there when it began, not ones added while it waited.
+        _pending.Add((op, name, additive, _loaded.ToArray()));
         return op;
     }
 
@@ -156,7 +157,12 @@ public sealed class SceneManager
             if (op.loadProgress >= 1f && op.allowSceneActivation)
             {
                 _pending.Remove(p);
-                LoadScene(p.name, p.additive);
+                if (!p.additive)
+                    foreach (var s in p.below) if (s.isLoaded) Unload(s);
+                LoadScene(p.name, additive: true);
+                // The new scene becomes the active one, ahead of any scene added while it loaded.
+                var loadedScene = _loaded[^1];
+                if (!p.additive) { _loaded.Remove(loadedScene); _loaded.Insert(0, loadedScene); }
                 op.Complete();
             }
         }
