@@ -2,6 +2,7 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
+using static Restaurant.Game.scenes.UiKit;
 
 namespace Restaurant.Game.scenes;
 
@@ -11,36 +12,13 @@ namespace Restaurant.Game.scenes;
 /// </summary>
 public static class PlaceholderScene
 {
-    public static readonly Color Ink = Color.Hex("#4A2E1C");
-    public static readonly Color Paper = Color.Hex("#FFF6E3");
-
-    public static readonly PanelStyle Backdrop = new() { radius = 0, fill = Color.Hex("#FBE3B8"), fillBottom = Color.Hex("#E9B77A") };
-    public static readonly PanelStyle Card = new()
-    {
-        radius = 28, fill = Paper, fillBottom = Color.Hex("#F6E2BE"), border = Color.Hex("#B5793E"), borderWidth = 4, shadow = 10,
-    };
-    public static readonly PanelStyle RedButton = new()
-    {
-        radius = 36, fill = Color.Hex("#E2553F"), fillBottom = Color.Hex("#B8321F"), border = Color.Hex("#7A1E10"), borderWidth = 4,
-        shadow = 8, gloss = 0.5f,
-    };
     public static readonly PanelStyle Chip = new() { radius = 22, fill = Color.Hex("#FFFFFF"), border = Color.Hex("#D9A86C"), borderWidth = 3 };
     public static readonly PanelStyle ChipOn = new() { radius = 22, fill = Color.Hex("#F3B73E"), fillBottom = Color.Hex("#E08E1B"), border = Color.Hex("#9A5B12"), borderWidth = 3, gloss = 0.4f };
-    public static readonly PanelStyle BarBack = new() { radius = 16, fill = Color.Hex("#6B4A33"), border = Color.Hex("#3E2718"), borderWidth = 3 };
-    public static readonly PanelStyle BarFill = new() { radius = 13, fill = Color.Hex("#8EE06A"), fillBottom = Color.Hex("#3FAF3A"), gloss = 0.5f };
-
-    private static Node TopAnchored(string name, float y, float w, float h) =>
-        new(name) { anchor = new Vector2(0.5f, 1f), pivot = new Vector2(0.5f, 1f), Pos = (0, -y), Size = (w, h) };
-
-    private static Image Panel(PanelStyle style) => new(Sprite.Panel(style)) { type = ImageType.Sliced };
-
-    private static Text Label(float size, Color color, TextAnchor align = TextAnchor.MiddleCenter) =>
-        new() { fontSize = size, color = color, alignment = align };
+    public static readonly PanelStyle GreenFill = new() { radius = 13, fill = Color.Hex("#8EE06A"), fillBottom = Color.Hex("#3FAF3A"), gloss = 0.5f };
 
     public static void Build(Scene scene)
     {
-        var canvas = scene.AddRoot(new Node("Canvas").Stretch());
-        canvas.AddComponent<Canvas>();
+        var canvas = CanvasRoot(scene, "Canvas", 0);
         var ctl = new PlaceholderController();
 
         canvas.Add(new Node("i_backdrop") { Components = { Panel(Backdrop) } }.Stretch());
@@ -106,7 +84,7 @@ public static class PlaceholderScene
         var bar = canvas.Add(TopAnchored("p_progress", 878, 520, 36));
         bar.AddComponent(Panel(BarBack));
         ctl.i_progress = bar.Add(new Node("i_fill").Stretch(4, 4, 4, 4))
-            .AddComponent(new Image(Sprite.Panel(BarFill)) { type = ImageType.Filled, fillMethod = FillMethod.Horizontal, fillAmount = 0.2f });
+            .AddComponent(new Image(Sprite.Panel(GreenFill)) { type = ImageType.Filled, fillMethod = FillMethod.Horizontal, fillAmount = 0.2f });
         ctl.t_progress = bar.Add(new Node("t_progress").Stretch()).AddComponent(Label(22, Color.white));
         ctl.t_progress.outlineColor = Color.Hex("#3E2718"); ctl.t_progress.outlineWidth = 2;
 

@@ -16,7 +16,7 @@ public static class StressScene
     {
         var canvas = scene.AddRoot(new Node("Canvas").Stretch());
         canvas.AddComponent<Canvas>();
-        canvas.Add(new Node("i_backdrop") { Components = { new Image(Sprite.Panel(PlaceholderScene.Backdrop)) { type = ImageType.Sliced } } }.Stretch());
+        canvas.Add(new Node("i_backdrop") { Components = { new Image(Sprite.Panel(UiKit.Backdrop)) { type = ImageType.Sliced } } }.Stretch());
         var card = Sprite.Panel(PlaceholderScene.Chip);
         var pics = new[] { "noodles", "cook", "gold", "gem", "star" };
         // The backdrop and canvas count towards the 500.
@@ -41,7 +41,7 @@ public static class StressScene
             if (made < Nodes && texts < Texts)
             {
                 var t = n.Add(new Node("t_count") { Pos = (0, -18), Size = (54, 20) });
-                t.AddComponent(new Text((i * 37 % 1000).ToString(CultureInfo.InvariantCulture) + "份", 16) { color = PlaceholderScene.Ink });
+                t.AddComponent(new Text((i * 37 % 1000).ToString(CultureInfo.InvariantCulture) + "份", 16) { color = UiKit.Ink });
                 made++;
                 texts++;
             }
