@@ -10,6 +10,25 @@ public static class Program
 {
     public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress";
 
+    /// <summary>
+    /// Records which methods start-up compiles and, on later runs, compiles them ahead on spare cores,
+    /// which takes most of the compile time off the way to the first frame.
+    /// </summary>
+    private static void StartJitProfile(LaunchOptions options)
+    {
+        try
+        {
+            var folder = Path.Combine(GameSession.SaveFolder(options), "cache");
+            Directory.CreateDirectory(folder);
+            System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+            System.Runtime.ProfileOptimization.StartProfile(options.HasHostFlag(BareWindowFlag) ? "bare.jitprofile" : "startup.jitprofile");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a speed-up: without a writable folder the run simply compiles as it goes.
+        }
+    }
+
     public static int Main(string[] args)
     {
         StartupClock.Capture();
@@ -24,6 +43,8 @@ public static class Program
             Console.Error.WriteLine($"  {BenchStressFlag,-23} open the benchmark scene (500 nodes, 100 tweens, 50 texts) instead of the game");
             return Environment.ExitCode = 2;
         }
+
+        StartJitProfile(options);
 
         if (options.HasHostFlag(BareWindowFlag))
         {
