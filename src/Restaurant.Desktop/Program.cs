@@ -62,6 +62,7 @@ public static class Program
         Application.version = fullVersion.Split('+')[0];
         Application.productName = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? Application.productName;
 
+        Restaurant.Game.platform.DesktopNativeLayer.options = options;
         if (options.headless) return Environment.ExitCode = HeadlessRunner.Run(options, GameStartup.Boot);
 
         int code;

@@ -133,6 +133,19 @@ public static class Texts
         A("k_loadingTip_7", "探索能带回食材和菜谱碎片。", "探索能帶回食材和食譜碎片。");
         A("k_loadingTip_8", "土豪金老爷路过时多点他几下，有惊喜！", "土豪金老爺路過時多點他幾下，有驚喜！");
         A("k_notice_title", "提示", "提示");
+        // The desktop stand-in of the phone's ad, rating and contact pages, and the debug overlay.
+        A("k_sim_video_title", "广告视频（模拟）", "廣告影片（模擬）");
+        A("k_sim_video_countdown", "~秒后获得奖励", "~秒後獲得獎勵");
+        A("k_sim_video_closeHint", "现在关闭就拿不到奖励了", "現在關閉就拿不到獎勵了");
+        A("k_sim_rate_info", "手机上这里会打开应用商店的评价页", "手機上這裡會打開應用商店的評價頁");
+        A("k_sim_contact_info", "手机上这里会打开客服渠道，客服群号：", "手機上這裡會打開客服管道，客服群號：");
+        A("k_debug_crashes", "报告", "報告");
+        A("k_debug_crashReports", "崩溃报告：", "崩潰報告：");
+        A("k_debug_crash", "崩溃：", "崩潰：");
+        A("k_debug_log", "输出", "輸出");
+        A("k_debug_remove", "删除", "刪除");
+        A("k_debug_recentErrors", "最近的错误：", "最近的錯誤：");
+        A("k_debug_none", "（无）", "（無）");
         A("k_notice_ok", "知道了", "知道了");
         A("k_notice_saveUnreadable", "存档文件无法读取，也无法移开；本次游戏进度不会保存。", "存檔檔案無法讀取，也無法移開；本次遊戲進度不會儲存。");
         A("k_notice_saveCorrupt", "存档文件已损坏，已另存为~，游戏将从头开始。", "存檔檔案已損毀，已另存為~，遊戲將從頭開始。");

@@ -19,6 +19,10 @@ public sealed class LaunchOptions
     public int frames { get; set; }
     public string? script { get; set; }
     public bool headless { get; set; }
+    /// <summary>The desktop stand-in for the native layer reports that no rewarded video is ready.</summary>
+    public bool noVideo { get; set; }
+    /// <summary>The desktop stand-in for the native layer tells the game not to use it (--sdk off).</summary>
+    public bool sdkOff { get; set; }
     /// <summary>Options the host understands that the shared session does not (e.g. benchmark switches).</summary>
     public List<string> hostFlags { get; } = new();
 
@@ -33,6 +37,8 @@ public sealed class LaunchOptions
           --frames N              frames to render before the screenshot (default 1)
           --script FILE           run an automation script (one command per line)
           --headless              no window, nothing drawn (fast scripted runs)
+          --no-video              the simulated ad layer has no rewarded video ready
+          --sdk on|off            off: the game runs without the simulated ad layer (videos count as watched)
         """;
 
     private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame", "--bench-stress" };
@@ -75,6 +81,12 @@ public sealed class LaunchOptions
                     break;
                 case "--script": o.script = Value(); break;
                 case "--headless": o.headless = true; break;
+                case "--no-video": o.noVideo = true; break;
+                case "--sdk":
+                    var sdk = Value();
+                    if (sdk is not ("on" or "off")) throw new LaunchOptionsException($"--sdk needs on or off, not \"{sdk}\"");
+                    o.sdkOff = sdk == "off";
+                    break;
                 default:
                     if (s_hostFlags.Contains(a)) { o.hostFlags.Add(a); break; }
                     throw new LaunchOptionsException($"unknown option \"{a}\"");

@@ -11,7 +11,7 @@ public class PlaceholderSceneTests
     [Fact]
     public void TappingTheGongCountsInTheSaveAndShowsTheToastForAWhile()
     {
-        using var host = new HeadlessHost(GameStartup.Boot);
+        using var host = new HeadlessHost(GameStartup.BootPlaceholder);
         host.Step();
         host.Tap("b_tap");
         Assert.Equal(1, host.store.TryGet(PlaceholderController.ClicksKey, out var v) ? v.intValue : 0);
@@ -25,7 +25,7 @@ public class PlaceholderSceneTests
     public void TheLanguageToggleSwitchesTextsToTraditionalAndRemembersIt()
     {
         var store = new MemoryPreferencesStore();
-        using (var host = new HeadlessHost(GameStartup.Boot, store: store))
+        using (var host = new HeadlessHost(GameStartup.BootPlaceholder, store: store))
         {
             host.Step();
             Assert.Equal("小小餐厅", host.Get<Text>("t_title").text);
@@ -33,7 +33,7 @@ public class PlaceholderSceneTests
             Assert.Equal("小小餐廳", host.Get<Text>("t_title").text);
             Assert.Equal("蔥油拌麵", host.Get<Text>("pre_item:1/t_name").text);
         }
-        using (var again = new HeadlessHost(GameStartup.Boot, store: store))
+        using (var again = new HeadlessHost(GameStartup.BootPlaceholder, store: store))
         {
             again.Step();
             Assert.Equal("小小餐廳", again.Get<Text>("t_title").text);

@@ -1,0 +1,374 @@
+using System.Globalization;
+using System.Text.Json;
+using Restaurant.Engine;
+
+namespace Restaurant.Game.core;
+
+// The saved groups of the player state: each value has its own key in the preferences store.
+// Date-times alone are the decimal text of their local ticks; lists of records are JSON arrays.
+public sealed partial class GameBean
+{
+    public static int isSoundOn = 1;
+    public static int isMusicOn = 1;
+    public static int isFristInGame;
+    /// <summary>The language value (0 simplified, 1 traditional Chinese).</summary>
+    public static int gameLanguage;
+
+    public static DateTime dateTime_loginInGame;
+    public static int adsWatchValues;
+    public static DateTime time_ad;
+    public static DateTime adsCdTime;
+    public static DateTime adsAwheelCdTime;
+    public static int rate_playLevelCount = -1;
+    public static int isRateGame;
+    public static int signDay;
+    public static int isSignToDay;
+    public static DateTime signTime;
+    public static int login3DayCount;
+    public static DateTime login3Day;
+
+    public static List<FoodBean> foodBeanList = new();
+    /// <summary>Stock of every low and high dish, by dish id.</summary>
+    public static Dictionary<int, FoodRepertoryBean> foodRepertoryBeanList = new();
+    /// <summary>Stock of every backyard crop, by crop id.</summary>
+    public static Dictionary<int, FoodRepertoryBean> yardRepertoryBeanList = new();
+    /// <summary>Management level of every dish, by dish id.</summary>
+    public static Dictionary<int, UpgradeFoodBean> upgradeFoodBeanList = new();
+    /// <summary>Stock of each ingredient, by its row position.</summary>
+    public static List<int> foodCaiLiaoBeanList = new();
+    public static List<TableBean> tableBeanList = new();
+    public static List<TableBean> desktopBeanList = new();
+    public static List<ExploreBean> exploreBeanList = new();
+
+    /// <summary>Decoration and furniture states; member 0 (the starting step) is always 1.</summary>
+    public static int[] zhuangxiuBean = NewSteps();
+    public static int[] zhuoyiBean = NewSteps();
+    /// <summary>States of the four extra tables.</summary>
+    public static int[] OtherTableState = new int[4];
+
+    public static DateTime dateTime_combineFood;
+    public static DateTime dateTime_chef;
+    public static int today_combineFoodCount;
+
+    public static int awheelGetAwradsCount;
+    public static int adsAwheelFreeState;
+    public static int adsAwheelCount;
+    public static DateTime awheelTime;
+
+    /// <summary>
+    /// Saved values that could not be read at start-up (each then counts as never written; its text stays
+    /// in the store until its group is saved again).
+    /// </summary>
+    public static readonly List<string> loadFaults = new();
+
+    private static int[] NewSteps() => new[] { 1, 0, 0, 0, 0, 0 };
+
+    // ---------------- save groups ----------------
+
+    public static void savePlayerData()
+    {
+        PlayerPrefs.SetInt("playerLv", playerLv);
+        PlayerPrefs.SetInt("playerExp", playerExp);
+        PlayerPrefs.SetInt("playerGolds", playerGolds);
+        PlayerPrefs.SetInt("playerGems", playerGems);
+        for (int i = 0; i < PropKinds; i++) PlayerPrefs.SetInt("playerProp" + i, playerProp[i]);
+    }
+
+    public static void saveFoodData()
+    {
+        PlayerPrefs.SetString("foodBeanList", SaveJson.ToJsonList(foodBeanList));
+        foreach (var b in foodRepertoryBeanList.Values) PlayerPrefs.SetInt("foodRepertoryBeanList" + b.foodId, b.foodCount);
+        foreach (var b in upgradeFoodBeanList.Values) PlayerPrefs.SetInt("upgradeFoodBeanList" + b.foodId, b.lv);
+        for (int i = 0; i < foodCaiLiaoBeanList.Count; i++) PlayerPrefs.SetInt("foodCaiLiaoBeanList" + i, foodCaiLiaoBeanList[i]);
+        PlayerPrefs.Save();
+    }
+
+    public static void saveCaiData()
+    {
+        foreach (var b in yardRepertoryBeanList.Values) PlayerPrefs.SetInt("yardRepertoryBeanList" + b.foodId, b.foodCount);
+        PlayerPrefs.Save();
+    }
+
+    public static void saveTableData()
+    {
+        PlayerPrefs.SetString("tableBeanList", SaveJson.ToJsonList(tableBeanList));
+        PlayerPrefs.SetString("desktopBeanList", SaveJson.ToJsonList(desktopBeanList));
+    }
+
+    public static void saveFood()
+    {
+        saveFoodData();
+        saveTableData();
+        PlayerPrefs.Save();
+    }
+
+    public static void saveGameData()
+    {
+        PlayerPrefs.SetInt("rate_playLevelCount", rate_playLevelCount);
+        savePlayerData();
+        saveTableData();
+        saveFoodData();
+        Log.Info("保存游戏数据成功!");
+        PlayerPrefs.Save();
+    }
+
+    public static void saveExploreData() => PlayerPrefs.SetString("exploreBeanList", SaveJson.ToJsonList(exploreBeanList));
+
+    public static void saveGameSomethingTime()
+    {
+        SetDate("dateTime_combineFood", dateTime_combineFood);
+        SetDate("dateTime_chef", dateTime_chef);
+        PlayerPrefs.SetInt("today_combineFoodCount", today_combineFoodCount);
+    }
+
+    /// <summary>Saves decoration and furniture, then sets task "5" to the highest decoration step owned.</summary>
+    public static void saveZhuangXiu()
+    {
+        for (int i = 1; i < zhuangxiuBean.Length; i++)
+        {
+            PlayerPrefs.SetInt("zhuangxiuBean" + i, zhuangxiuBean[i]);
+            PlayerPrefs.SetInt("zhuoyiBean" + i, zhuoyiBean[i]);
+        }
+        int highest = 0;
+        for (int i = 1; i < zhuangxiuBean.Length; i++)
+            if (zhuangxiuBean[i] == 1) highest = i;
+        TaskManager.updateTask("5", highest, true);
+    }
+
+    public static void SaveOtherTableState()
+    {
+        for (int i = 0; i < OtherTableState.Length; i++) PlayerPrefs.SetInt("OtherTableState" + i, OtherTableState[i]);
+        PlayerPrefs.Save();
+    }
+
+    public static void saveSound()
+    {
+        PlayerPrefs.SetInt("isSoundOn", isSoundOn);
+        PlayerPrefs.SetInt("isMusicOn", isMusicOn);
+    }
+
+    public static void saveAdValuesData()
+    {
+        PlayerPrefs.SetInt("adsWatchValues", adsWatchValues);
+        time_ad = Clock.Now;
+        SetDate("time_ad", time_ad);
+        SetDate("adsCdTime", adsCdTime);
+        SetDate("adsAwheelCdTime", adsAwheelCdTime);
+    }
+
+    public static void saveRateData()
+    {
+        PlayerPrefs.SetInt("rate_playLevelCount", rate_playLevelCount);
+        PlayerPrefs.SetInt("isRateGame", isRateGame);
+    }
+
+    public static void saveSignData()
+    {
+        PlayerPrefs.SetInt("signDay", signDay);
+        PlayerPrefs.SetInt("isSignToDay", isSignToDay);
+        SetDate("signTime", signTime);
+    }
+
+    public static void save3Day()
+    {
+        SetDate("login3Day", login3Day);
+        PlayerPrefs.SetInt("login3DayCount", login3DayCount);
+    }
+
+    public static void saveAwheelData()
+    {
+        PlayerPrefs.SetInt("awheelGetAwradsCount", awheelGetAwradsCount);
+        PlayerPrefs.SetInt("adsAwheelFreeState", adsAwheelFreeState);
+        PlayerPrefs.SetInt("adsAwheelCount", adsAwheelCount);
+        SetDate("awheelTime", awheelTime);
+    }
+
+    // ---------------- reading the save ----------------
+
+    /// <summary>Reads the whole save in its fixed order; runs once, when the player state is created.</summary>
+    public static void readGameSave()
+    {
+        loadFaults.Clear();
+        isSoundOn = PlayerPrefs.GetInt("isSoundOn", 1);
+        isMusicOn = PlayerPrefs.GetInt("isMusicOn", 1);
+        isFristInGame = PlayerPrefs.GetInt("isFristInGame", 0);
+        gameLanguage = PlayerPrefs.GetInt("gameLanguage", 0);
+        playerLv = PlayerPrefs.GetInt("playerLv", 0);
+        playerExp = PlayerPrefs.GetInt("playerExp", 0);
+        ClampPlayerLv();
+        playerGolds = PlayerPrefs.GetInt("playerGolds", gameSetting.initGolds);
+        playerGems = PlayerPrefs.GetInt("playerGems", gameSetting.initGems);
+        InCome = 0;
+        dateTime_loginInGame = GetDate("dateTime_loginInGame");
+        adsWatchValues = PlayerPrefs.GetInt("adsWatchValues", 0);
+        time_ad = GetDate("time_ad");
+        adsCdTime = GetDate("adsCdTime");
+        adsAwheelCdTime = GetDate("adsAwheelCdTime");
+        rate_playLevelCount = PlayerPrefs.GetInt("rate_playLevelCount", -1);
+        isRateGame = PlayerPrefs.GetInt("isRateGame", 0);
+        signDay = PlayerPrefs.GetInt("signDay", 0);
+        isSignToDay = PlayerPrefs.GetInt("isSignToDay", 0);
+        signTime = GetDate("signTime");
+        login3DayCount = PlayerPrefs.GetInt("login3DayCount", 0);
+        login3Day = GetDate("login3Day");
+
+        loadFoodData();
+        loadTableData();
+        loadGameSomethingTime();
+        loadAwheelData();
+        loadZhuangXiu();
+        loadExploreBean();
+        LoadOtherTableState();
+        processDays();
+        playerProp = new int[PropKinds];
+        for (int i = 0; i < PropKinds; i++) playerProp[i] = PlayerPrefs.GetInt("playerProp" + i, 0);
+
+        if (isFristInGame == 0)
+        {
+            SetDate("logOutTime", Clock.Now);
+            isFristInGame = 1;
+            gameLanguage = 1;
+            PlayerPrefs.SetInt("gameLanguage", gameLanguage);
+            PlayerPrefs.SetInt("isFristInGame", isFristInGame);
+        }
+    }
+
+    // A level past the table (the table shrank) would break every level lookup.
+    private static void ClampPlayerLv()
+    {
+        int top = GameData.playerlvData.topLv;
+        if (top < 0 || (playerLv >= 0 && playerLv <= top)) return;
+        LoadFault($"playerLv {playerLv} is outside the level table (0–{top}); it is read as {Math.Clamp(playerLv, 0, top)}");
+        playerLv = Math.Clamp(playerLv, 0, top);
+    }
+
+    private static void loadFoodData()
+    {
+        var data = GameData.instance;
+        foodBeanList = GetList<FoodBean>("foodBeanList") ?? new List<FoodBean>();
+        foreach (var f in foodBeanList)
+        {
+            int max = (f.id < GameData.HighFoodIdBase ? gameSetting.foodLvMax : gameSetting.foodHighLvMax) - 1;
+            f.foodLv = Math.Clamp(f.foodLv, 0, Math.Max(0, max));
+        }
+
+        foodRepertoryBeanList = new Dictionary<int, FoodRepertoryBean>();
+        yardRepertoryBeanList = new Dictionary<int, FoodRepertoryBean>();
+        upgradeFoodBeanList = new Dictionary<int, UpgradeFoodBean>();
+        for (int k = 0; k < data.foodLowDataList.Count; k++) AddDish(k);
+        foreach (var row in data.backYardDataList) yardRepertoryBeanList[row.id] = new FoodRepertoryBean(row.id, 0);
+        for (int k = 0; k < data.foodHighDataList.Count; k++) AddDish(GameData.HighFoodIdBase + k);
+
+        foreach (var b in foodRepertoryBeanList.Values) b.foodCount = PlayerPrefs.GetInt("foodRepertoryBeanList" + b.foodId, 0);
+        foreach (var b in yardRepertoryBeanList.Values) b.foodCount = PlayerPrefs.GetInt("yardRepertoryBeanList" + b.foodId, 0);
+        foreach (var b in upgradeFoodBeanList.Values) b.lv = PlayerPrefs.GetInt("upgradeFoodBeanList" + b.foodId, 0);
+
+        foodCaiLiaoBeanList = new List<int>();
+        for (int i = 0; i < data.cailiaoDataList.Count; i++) foodCaiLiaoBeanList.Add(PlayerPrefs.GetInt("foodCaiLiaoBeanList" + i, 0));
+
+        static void AddDish(int id)
+        {
+            foodRepertoryBeanList[id] = new FoodRepertoryBean(id, 0);
+            upgradeFoodBeanList[id] = new UpgradeFoodBean(id, 0);
+        }
+    }
+
+    private static void loadTableData()
+    {
+        var data = GameData.instance;
+        tableBeanList = GetList<TableBean>("tableBeanList") ?? new List<TableBean>();
+        AddMissingTables(tableBeanList, data.tableDataList, row => row.unlockLv == 0);
+        desktopBeanList = GetList<TableBean>("desktopBeanList") ?? new List<TableBean>();
+        AddMissingTables(desktopBeanList, data.desktopDataList, row => row.unlockPrice == 0);
+    }
+
+    // An empty list is rebuilt from the table; cells added to the table after the save get their starting
+    // record too, since the board looks every cell's record up.
+    private static void AddMissingTables(List<TableBean> list, List<TableData> rows, Func<TableData, bool> startsBought)
+    {
+        var have = list.Select(b => b.tableID).ToHashSet();
+        foreach (var row in rows)
+            if (have.Add(row.id)) list.Add(new TableBean(row.id, startsBought(row) ? 1 : 0));
+    }
+
+    private static void loadGameSomethingTime()
+    {
+        dateTime_combineFood = GetDate("dateTime_combineFood");
+        dateTime_chef = GetDate("dateTime_chef");
+        today_combineFoodCount = PlayerPrefs.GetInt("today_combineFoodCount", 0);
+    }
+
+    private static void loadAwheelData()
+    {
+        awheelGetAwradsCount = PlayerPrefs.GetInt("awheelGetAwradsCount", 0);
+        adsAwheelFreeState = PlayerPrefs.GetInt("adsAwheelFreeState", 0);
+        adsAwheelCount = PlayerPrefs.GetInt("adsAwheelCount", 0);
+        awheelTime = GetDate("awheelTime");
+    }
+
+    private static void loadZhuangXiu()
+    {
+        zhuangxiuBean = NewSteps();
+        zhuoyiBean = NewSteps();
+        for (int i = 1; i < zhuangxiuBean.Length; i++)
+        {
+            zhuangxiuBean[i] = PlayerPrefs.GetInt("zhuangxiuBean" + i, 0);
+            zhuoyiBean[i] = PlayerPrefs.GetInt("zhuoyiBean" + i, 0);
+        }
+    }
+
+    private static void loadExploreBean()
+    {
+        exploreBeanList = GameData.instance.exploreDataList.Select(r => new ExploreBean { id = r.regionId, state = 0 }).ToList();
+        var saved = GetList<ExploreBean>("exploreBeanList");
+        if (saved == null) return;
+        // Regions added to the table after the save start idle instead of having no record.
+        var have = saved.Select(b => b.id).ToHashSet();
+        foreach (var b in exploreBeanList)
+            if (have.Add(b.id)) saved.Add(b);
+        exploreBeanList = saved;
+    }
+
+    private static void LoadOtherTableState()
+    {
+        OtherTableState = new int[4];
+        for (int i = 0; i < OtherTableState.Length; i++) OtherTableState[i] = PlayerPrefs.GetInt("OtherTableState" + i, 0);
+    }
+
+    // ---------------- store helpers ----------------
+
+    /// <summary>A date-time stored alone; a text that is not a tick count reads as never written.</summary>
+    internal static DateTime GetDate(string key)
+    {
+        var text = PlayerPrefs.GetString(key, "0");
+        if (long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
+            && ticks <= DateTime.MaxValue.Ticks)
+            return new DateTime(ticks, DateTimeKind.Local);
+        LoadFault($"\"{key}\" holds '{text}', not a tick count; it is read as never set");
+        return DateTime.MinValue;
+    }
+
+    internal static void SetDate(string key, DateTime value) => PlayerPrefs.SetString(key, DateTimeText.ToTicks(value));
+
+    /// <summary>A saved list; null when none was saved or its text cannot be read (the text is left as it is).</summary>
+    private static List<T>? GetList<T>(string key) where T : class
+    {
+        var text = PlayerPrefs.GetString(key, "");
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            return SaveJson.FromJsonList<T>(text);
+        }
+        catch (JsonException e)
+        {
+            LoadFault($"\"{key}\" is not a readable list ({e.Message}); it is read as never saved");
+            return null;
+        }
+    }
+
+    private static void LoadFault(string message)
+    {
+        loadFaults.Add(message);
+        Log.Warning("Save: " + message);
+    }
+}

@@ -1,0 +1,213 @@
+using Restaurant.Engine;
+using Restaurant.Game.platform;
+using Restaurant.Game.data;
+
+namespace Restaurant.Game.core;
+
+/// <summary>
+/// The player's state as program-wide values: level, experience, currencies, props, stocks and the
+/// saved records of every feature. Created once at start-up after the tables (it reads the save,
+/// which builds stock records from the dish tables). Every change is saved by the group that changed.
+/// </summary>
+public sealed partial class GameBean
+{
+    public const int playerTodaySubsidyMax = 3;
+    public const int PropKinds = 6;
+
+    /// <summary>The one player state of the run.</summary>
+    public static GameBean? instance { get; private set; }
+
+    /// <summary>The tuning record the save was read with (first-run currencies, level caps, shop rows).</summary>
+    public static FrameworkSettings gameSetting { get; private set; } = new();
+
+    /// <summary>Internal level, 0 for the first; shown as playerLv + 1.</summary>
+    public static int playerLv;
+    /// <summary>Experience gathered within the current level.</summary>
+    public static int playerExp;
+    public static int playerGolds;
+    public static int playerGems;
+    /// <summary>Golds gained since the last income report (not saved).</summary>
+    public static int InCome;
+    /// <summary>One counter per prop kind 0–5.</summary>
+    public static int[] playerProp = new int[PropKinds];
+
+    /// <summary>Reads the save with the given tuning record (the settings file's when none is given).</summary>
+    public GameBean(FrameworkSettings? settings = null)
+    {
+        instance = this;
+        gameSetting = settings ?? FrameworkSettings.Load();
+        readGameSave();
+    }
+
+    // ---------------- values kept only in the store ----------------
+
+    public static int playerPrestigeGood
+    {
+        get => PlayerPrefs.GetInt("playerPrestigeGood", 40);
+        set { PlayerPrefs.SetInt("playerPrestigeGood", value); PlayerPrefs.Save(); }
+    }
+
+    public static int playerPrestigeNegative
+    {
+        get => PlayerPrefs.GetInt("playerPrestigeNegative", 10);
+        set
+        {
+            GuideManange.StarPrestigeGuide();
+            PlayerPrefs.SetInt("playerPrestigeNegative", value);
+            PlayerPrefs.Save();
+        }
+    }
+
+    /// <summary>Golds earned from guests over the whole game.</summary>
+    public static int playerTotalEarn
+    {
+        get => PlayerPrefs.GetInt("playerTotalEarn", 0);
+        set { PlayerPrefs.SetInt("playerTotalEarn", value); PlayerPrefs.Save(); }
+    }
+
+    /// <summary>Subsidy rewards left today.</summary>
+    public static int playerTodaySubsidy
+    {
+        get => PlayerPrefs.GetInt("playerTodaySubsidy", playerTodaySubsidyMax);
+        set { PlayerPrefs.SetInt("playerTodaySubsidy", value); PlayerPrefs.Save(); }
+    }
+
+    /// <summary>
+    /// The factor that scales a seated guest's payment (paid as 1 + factor), by the share of good prestige:
+    /// +0.2 from 90 %, falling by 0.1 per tenth down to −0.7 below 10 %.
+    /// </summary>
+    public static float GetPrestigeEarning()
+    {
+        int good = playerPrestigeGood;
+        float s = good / (float)(good + playerPrestigeNegative);
+        if (s >= 0.9f) return 0.2f;
+        if (s >= 0.8f) return 0.1f;
+        if (s >= 0.7f) return 0f;
+        if (s >= 0.6f) return -0.1f;
+        if (s >= 0.5f) return -0.2f;
+        if (s >= 0.4f) return -0.3f;
+        if (s >= 0.3f) return -0.4f;
+        if (s >= 0.2f) return -0.5f;
+        if (s >= 0.1f) return -0.6f;
+        // Below a tenth, and when there is no prestige at all (0 ÷ 0).
+        return -0.7f;
+    }
+
+    // ---------------- currencies and experience ----------------
+
+    /// <summary>Adds golds (negative to spend), reports it, raises the HUD update when asked, saves.</summary>
+    public static void addPlayerGolds(int value, string method, bool isUpdate = true)
+    {
+        if (value > 0)
+        {
+            ZephPlatform.gt_get_coins("铜钱", method, value);
+            InCome += value;
+        }
+        else if (value < 0)
+        {
+            ZephPlatform.gt_cost_coins("铜钱", method, value);
+        }
+        playerGolds += value;
+        if (isUpdate) FrameworkInit.FuncUpdateHUD();
+        savePlayerData();
+    }
+
+    /// <summary>Adds gems (negative to spend), reports it, raises the HUD update when asked, saves.</summary>
+    public static void addPlayerGems(int value, string method, bool isUpdate = true)
+    {
+        if (value > 0)
+        {
+            ZephPlatform.gt_get_coins("元宝", method, value);
+            MuraManager.Evnet_UserAdd(UserAdd.total_get_gold, 1);
+        }
+        else if (value < 0)
+        {
+            ZephPlatform.gt_cost_coins("元宝", method, value);
+            MuraManager.Evnet_UserAdd(UserAdd.total_use_gold, 1);
+        }
+        playerGems += value;
+        MuraManager.Evnet_UserSet(UserSet.last_gold, playerGems);
+        if (isUpdate) FrameworkInit.FuncUpdateHUD();
+        savePlayerData();
+    }
+
+    /// <summary>Internal level of the top row of the level table.</summary>
+    public static int topLv => GameData.playerlvData.topLv;
+
+    /// <summary>
+    /// Adds experience and raises the level as often as it fills (the level-up panel opens once).
+    /// Nothing is gathered at the top level. Saved with the next <see cref="savePlayerData"/>.
+    /// </summary>
+    public static void addPlayerExp(int exp, bool isUpdate = true)
+    {
+        var table = GameData.playerlvData;
+        if (playerLv >= table.topLv) return;
+        playerExp += exp;
+        bool gained = false;
+        while (true)
+        {
+            int need = table.exp[playerLv];
+            if (playerExp < need)
+            {
+                ZephPlatform.gt_levelup(exp, playerLv, playerLv);
+                break;
+            }
+            playerExp -= need;
+            ZephPlatform.gt_levelup(exp, playerLv, playerLv + 1);
+            playerLv++;
+            gained = true;
+            MuraManager.Evnet_UserSet(UserSet.last_level, playerLv);
+            MuraManager.OnTallo_Playerlv(playerLv);
+            if (playerLv >= table.topLv)
+            {
+                // The bar shows full at the top.
+                playerExp = table.exp[table.topLv];
+                break;
+            }
+        }
+        if (gained) GameManager.instance?.showLvUp();
+    }
+
+    // ---------------- order sizes of the current level ----------------
+
+    private static NeedFoodOddsData currOdds => GameData.instance.needFoodOddsDataList[playerLv];
+
+    /// <summary>A guest's low-dish order limit, drawn with both ends included.</summary>
+    public static int getCurrLvNeedFoodValue() => Rand.Range(currOdds.oddsNum[0], currOdds.oddsNum[1] + 1);
+
+    public static int getCurrLvNeedFoodHighValue() => currOdds.oddsHighNum;
+
+    public static int GetCurrLvTakeoutNeedFoodValue() => currOdds.takeOutNum;
+
+    /// <summary>A counter customer's order, drawn with both ends included.</summary>
+    public static int getCurrLvNeedCaiValue() => Rand.Range(currOdds.oddsCaiNum[0], currOdds.oddsCaiNum[1] + 1);
+
+    // ---------------- items held ----------------
+
+    /// <summary>Number of low (or high) dish items held.</summary>
+    public static int GetFoodCount(bool isLow) => foodBeanList.Count(f => (f.id < GameData.HighFoodIdBase) == isLow);
+
+    /// <summary>The same, counting only items at shown level 6 or more (level index 5).</summary>
+    public static int GetLv5FoodCount(bool isLow) =>
+        foodBeanList.Count(f => (f.id < GameData.HighFoodIdBase) == isLow && f.foodLv >= 5);
+
+    // ---------------- dish flags ----------------
+
+    public static bool getUnlockFoodState(int foodId) => PlayerPrefs.GetInt("food_" + foodId, 0) == 1;
+
+    public static void setUnlockFoodState(int foodId) => PlayerPrefs.SetInt("food_" + foodId, 1);
+
+    /// <summary>Counts one more recipe fragment of a dish and returns the new count.</summary>
+    public static int setFoodPickNum(int foodId)
+    {
+        int n = PlayerPrefs.GetInt("foodChip_" + foodId, 0) + 1;
+        PlayerPrefs.SetInt("foodChip_" + foodId, n);
+        return n;
+    }
+
+    // ---------------- cloud save (not used) ----------------
+
+    public static string getLocalSaveValue() => "";
+
+    public static void setCloudData(string data) { }
+}

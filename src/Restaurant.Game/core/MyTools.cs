@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Restaurant.Engine;
+using Restaurant.Engine.Animation;
+using Restaurant.Engine.Tweening;
+using Restaurant.Engine.UI;
+
+namespace Restaurant.Game.core;
+
+/// <summary>Small tools many panels share: short numbers, closing panels, centring scroll views, clearing containers.</summary>
+public static partial class MyTools
+{
+    /// <summary>
+    /// The short text of a number: as it is below five characters (the sign counts), else in 万 (ten
+    /// thousands) up to eight characters, else in 亿 (hundred millions), with one decimal.
+    /// </summary>
+    public static string getSimpleValue(int value)
+    {
+        var s = value.ToString(CultureInfo.InvariantCulture);
+        if (s.Length < 5) return s;
+        if (s.Length <= 8) return (value / 10000f).ToString("F1", CultureInfo.InvariantCulture) + "万";
+        return (value / 100000000f).ToString("F1", CultureInfo.InvariantCulture) + "亿";
+    }
+
+    /// <summary>
+    /// Routine to run right after starting a view's "UI Close" clip: waits while the view's clip
+    /// animation plays, then hides the view, or unloads <paramref name="sceneName"/> when <paramref name="isScene"/>.
+    /// </summary>
+    public static IEnumerator CloseView(Node view, bool isScene = false, SceneName sceneName = SceneName.CG)
+    {
+        var anim = view.GetComponent<ClipAnimation>();
+        while (anim != null && !anim.isDestroyed && anim.isPlaying) yield return Wait.EndOfFrame;
+        if (isScene) LoadScene.unLoadSceneAsync(sceneName.ToString());
+        else if (!view.isDestroyed) view.SetActive(false);
+    }
+
+    /// <summary>
+    /// Scrolls so that <paramref name="target"/> sits in the middle of the scroll view's viewport, at once
+    /// or over <paramref name="moveTime"/> seconds. An axis on which the content is no larger than the
+    /// viewport cannot scroll and stays where it is.
+    /// </summary>
+    public static void CenterOnItem(Node target, ScrollRect scrollRect, bool moveNow = false, float moveTime = 0.5f)
+    {
+        var content = scrollRect.content;
+        if (content == null) return;
+        var viewport = scrollRect.viewport;
+        var toScroll = scrollRect.node.worldToLocal;
+        var d = CentreIn(viewport, toScroll) - CentreIn(target, toScroll);
+        var hidden = content.rect.size - viewport.rect.size;
+        var shift = new Vector2(hidden.X > 0.001f ? d.X / hidden.X : 0f, hidden.Y > 0.001f ? d.Y / hidden.Y : 0f);
+        var now = scrollRect.normalizedPosition;
+        var goal = new Vector2(Math.Clamp(now.X - shift.X, 0f, 1f), Math.Clamp(now.Y - shift.Y, 0f, 1f));
+        if (hidden.X <= 0.001f) goal.X = now.X;
+        if (hidden.Y <= 0.001f) goal.Y = now.Y;
+
+        scrollRect.DOKill();
+        scrollRect.StopMovement();
+        if (moveNow || moveTime <= 0f)
+        {
+            scrollRect.normalizedPosition = goal;
+            return;
+        }
+        Tween.To(() => scrollRect.normalizedPosition, v => scrollRect.normalizedPosition = v, goal, moveTime).SetTarget(scrollRect);
+    }
+
+    // The rect's middle (whatever its pivot) in another node's local space.
+    private static Vector2 CentreIn(Node n, Matrix3x2 worldToLocal) =>
+        Vector2.Transform(Vector2.Transform(n.rect.center, n.localToWorld), worldToLocal);
+
+    /// <summary>Destroys every child of <paramref name="parent"/> at once, last first.</summary>
+    public static void cleanChilds(Node parent)
+    {
+        for (int i = parent.childCount - 1; i >= 0; i--) Objects.DestroyImmediate(parent.GetChild(i));
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Restaurant.Engine;
+using Restaurant.Engine.Animation;
+using Restaurant.Engine.UI;
+using Restaurant.Game.core;
+using Restaurant.Game.locale;
+using static Restaurant.Game.scenes.UiKit;
+
+namespace Restaurant.Game.scenes;
+
+/// <summary>
+/// The layer of toasts and shared popups (rate, reward, quit) with its <see cref="TipsControl"/>, built
+/// under any canvas on its own high layer so it covers the scene's panels.
+/// </summary>
+public static class TipsLayout
+{
+    public const int SortingOrder = 900;
+    public const string RootName = "TipsLayer";
+
+    /// <summary>The reward kinds' pictures: the six keepsakes (prop kinds 0–5), then golds (kind 6).</summary>
+    public static readonly string[] RewardIcons =
+    {
+        "sprites/icon/prop_denglong", "sprites/icon/prop_hongbao", "sprites/icon/prop_suanpan",
+        "sprites/icon/prop_zishahu", "sprites/icon/prop_majiang", "sprites/icon/prop_fengling", "sprites/icon/tongqian",
+    };
+
+    private static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
+    private static readonly PanelStyle ToastPill = new()
+    {
+        radius = 40, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
+    };
+    private static readonly PanelStyle GreenButton = new()
+    {
+        radius = 36, fill = Color.Hex("#6CC04A"), fillBottom = Color.Hex("#3E8E2A"), border = Color.Hex("#24591A"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    private static readonly PanelStyle GoldButton = new()
+    {
+        radius = 36, fill = Color.Hex("#F7C948"), fillBottom = Color.Hex("#E0901B"), border = Color.Hex("#8A5212"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    private static readonly PanelStyle RoundButton = new()
+    {
+        circle = true, fill = Color.Hex("#FFF6E3"), border = Color.Hex("#B5793E"), borderWidth = 4, shadow = 4,
+    };
+    private static readonly PanelStyle Slot = new()
+    {
+        radius = 22, fill = Color.Hex("#FFFDF5"), fillBottom = Color.Hex("#F3DDB3"), border = Color.Hex("#D9A86C"), borderWidth = 3,
+    };
+    private static readonly PanelStyle Note = new()
+    {
+        radius = 20, fill = Color.Hex("#FFF1C9"), border = Color.Hex("#E0B84A"), borderWidth = 3,
+    };
+
+    /// <summary>Builds the tips layer under <paramref name="canvas"/> and returns its service.</summary>
+    public static TipsControl Build(Node canvas)
+    {
+        var root = canvas.Add(new Node(RootName).Stretch());
+        root.AddComponent(new Canvas { sortingOrder = SortingOrder });
+        var ctl = new TipsControl();
+
+        BuildRate(root, ctl);
+        BuildGetRes(root, ctl);
+        BuildQuit(root, ctl);
+        BuildOffline(root, ctl);
+        BuildToast(root, ctl);
+
+        root.AddComponent(ctl);
+        return ctl;
+    }
+
+    // Welcome back: what the inn earned while the keeper was away, collected once or doubled by a video.
+    private static void BuildOffline(Node root, TipsControl ctl)
+    {
+        var p = Popup(root, "p_offlineEarnings", closeAnimation: true);
+        var w = Window(p, "k_ui_offline_title", 620, 620);
+        Keeper(w, 150, 170);
+        ctl.t_offLineInfor = w.Add(new Node("t_offLineInfor") { Pos = (0, 30), Size = (540, 70) })
+            .AddComponent(new Text { fontSize = 28, color = InkSoft, alignment = TextAnchor.MiddleCenter });
+        var earn = w.Add(new Node("p_earn") { Pos = (0, -50), Size = (520, 70) });
+        earn.AddComponent(new Image(Sprite.Panel(Slot)));
+        earn.Add(new Node("t_label") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (24, 0), Size = (220, 60) })
+            .AddComponent(Key("k_ui_offline_earn", 28, Ink, TextAnchor.MiddleLeft));
+        earn.Add(new Node("i_gold") { Pos = (60, 0), Size = (52, 52) }).AddComponent(Picture("sprites/icon/tongqian"));
+        ctl.t_offLineEarnings = earn.Add(new Node("t_offLineEarnings") { anchor = new Vector2(1, 0.5f), pivot = new Vector2(1, 0.5f), Pos = (-24, 0), Size = (170, 60) })
+            .AddComponent(new Text { fontSize = 34, color = Ink, alignment = TextAnchor.MiddleRight, bold = true });
+        var room = w.Add(new Node("t_Infor3") { Pos = (0, -130), Size = (520, 70) });
+        room.AddComponent(new Image(Sprite.Panel(Slot)));
+        room.Add(new Node("t_label") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (24, 0), Size = (220, 60) })
+            .AddComponent(Key("k_ui_offline_room", 28, Ink, TextAnchor.MiddleLeft));
+        room.Add(new Node("i_room") { Pos = (60, 0), Size = (52, 52) }).AddComponent(Picture("sprites/icon/guestroom"));
+        ctl.t_guestRoomEarningsNum = room.Add(new Node("t_guestRoomEarningsNum") { anchor = new Vector2(1, 0.5f), pivot = new Vector2(1, 0.5f), Pos = (-24, 0), Size = (170, 60) })
+            .AddComponent(new Text { fontSize = 34, color = Ink, alignment = TextAnchor.MiddleRight, bold = true });
+        ctl.t_Infor3 = room;
+        BigButton(w, "b_getOffline", "k_ui_collect", GreenButton, new Vector2(-140, -235)).onClick.AddListener(ctl.click_getOfflineEarnings);
+        var dbl = BigButton(w, "b_getAdsOffline", "k_ui_offline_double", GoldButton, new Vector2(140, -235));
+        dbl.node.Add(new Node("i_video") { anchor = new Vector2(0, 1), Pos = (18, -14), Size = (44, 44) }).AddComponent(Picture("sprites/icon/video"));
+        dbl.onClick.AddListener(ctl.click_getAdsOfflineEarnings);
+        ctl.p_offlineEarnings = p;
+    }
+
+    // The toast sits on top of the popups, so a message about a popup's action stays readable.
+    private static void BuildToast(Node root, TipsControl ctl)
+    {
+        var tips = root.Add(new Node("i_tips") { Pos = (0, 160), Size = (600, 84) });
+        tips.AddComponent(new Image(Sprite.Panel(ToastPill)) { type = ImageType.Sliced, raycastTarget = false });
+        var text = tips.Add(new Node("t_tips").Stretch(84, 4, 28, 4))
+            .AddComponent(new Text { fontSize = 30, color = Gold, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 18 });
+        text.outlineColor = Color.Hex("#2A1408"); text.outlineWidth = 1;
+        tips.Add(new Node("i_icon") { anchor = new Vector2(0, 0.5f), Pos = (48, 0), Size = (54, 54) }).AddComponent(Picture("sprites/icon/info"));
+        UIClips.AddTo(tips.AddComponent<ClipAnimation>(), UIClips.ShowTips, UIClips.CloseTips);
+        tips.SetActive(false);
+        ctl.i_tips = tips;
+    }
+
+    private static void BuildRate(Node root, TipsControl ctl)
+    {
+        var p = Popup(root, "p_rate", closeAnimation: false);
+        var w = Window(p, "k_ui_rate_title", 600, 560);
+
+        w.Add(new Node("i_glow") { Pos = (0, 120), Size = (230, 230) }).AddComponent(Picture("sprites/icon/sparkle")).color = Color.white.WithAlpha(0.55f);
+        w.Add(new Node("i_rate") { Pos = (0, 120), Size = (150, 150) }).AddComponent(Picture("sprites/icon/rate"));
+        var info = w.Add(new Node("t_rateInfo") { Pos = (0, -40), Size = (520, 110) }).AddComponent(Key("k_ui_rate_info", 30, Ink));
+        info.lineSpacing = 1.2f;
+
+        BigButton(w, "b_clanceRate", "k_ui_rate_no", GreenButton, new Vector2(-135, -185)).onClick.AddListener(ctl.click_clanceRate);
+        BigButton(w, "b_rate", "k_ui_rate_yes", RedButton, new Vector2(135, -185)).onClick.AddListener(ctl.click_rate);
+        CloseButton(w, "b_closeRate").onClick.AddListener(ctl.click_closeRate);
+        ctl.p_rate = p;
+    }
+
+    private static void BuildGetRes(Node root, TipsControl ctl)
+    {
+        var p = Popup(root, "p_getRes", closeAnimation: false);
+        ctl.cg = p.AddComponent<CanvasGroup>();
+        var w = Window(p, "k_ui_getRes_title", 660, 440);
+
+        foreach (var (x, y, s) in new[] { (-250f, 120f, 70f), (255f, 95f, 54f), (-225f, -150f, 48f), (240f, -140f, 66f) })
+            w.Add(new Node("i_sparkle") { Pos = (x, y), Size = (s, s) }).AddComponent(Picture("sprites/icon/sparkle"));
+
+        var list = w.Add(new Node("obj_itemList") { Pos = (0, -10), Size = (620, 200) });
+        var row = list.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 18; row.childAlignment = TextAnchor.MiddleCenter; row.childForceExpandWidth = false; row.childForceExpandHeight = false;
+        for (int kind = 0; kind < RewardIcons.Length; kind++)
+        {
+            var item = list.Add(new Node("item_" + kind) { Size = (130, 180) });
+            item.AddComponent(new Image(Sprite.Panel(Slot)) { type = ImageType.Sliced, raycastTarget = false });
+            item.Add(new Node("i_icon") { Pos = (0, 22), Size = (100, 100) }).AddComponent(Picture(RewardIcons[kind]));
+            var value = item.Add(new Node("t_getResValue") { Pos = (0, -58), Size = (124, 44) })
+                .AddComponent(Label(30, Ink, bold: true));
+            value.bestFit = true; value.minFontSize = 16;
+            ctl.obj_itemList.Add(item);
+            ctl.t_getResValue.Add(value);
+        }
+
+        var newcomer = w.Add(new Node("t_newPlayerRewarde") { Pos = (0, -150), Size = (560, 40) });
+        newcomer.AddComponent(Label(26, InkSoft));
+        newcomer.SetActive(false);
+        ctl.t_newPlayerRewarde = newcomer;
+        ctl.p_getRes = p;
+    }
+
+    private static void BuildQuit(Node root, TipsControl ctl)
+    {
+        var p = Popup(root, "p_out", closeAnimation: true);
+        var w = Window(p, "k_ui_quit_title", 620, 560);
+
+        // The shopkeeper with his tea fills the card; the shop offer needs room, so he steps up there.
+        var normal = w.Add(new Node("view_normalQuit").Stretch());
+        Keeper(normal, 40, 230);
+        BigButton(normal, "b_cancelQuit", "k_ui_quit_no", GreenButton, new Vector2(-140, -190)).onClick.AddListener(ctl.click_cancelQuit);
+        BigButton(normal, "b_yesQuit", "k_ui_quit_yes", RedButton, new Vector2(140, -190)).onClick.AddListener(ctl.click_yesQuit);
+
+        var market = w.Add(new Node("view_marketQuit").Stretch());
+        Keeper(market, 110, 180);
+        var note = market.Add(new Node("p_note") { Pos = (0, -50), Size = (540, 120) });
+        note.AddComponent(new Image(Sprite.Panel(Note)) { type = ImageType.Sliced, raycastTarget = false });
+        note.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (60, 0), Size = (80, 80) }).AddComponent(Picture("sprites/icon/yuanbao"));
+        var text = note.Add(new Node("t_market").Stretch(116, 8, 20, 8)).AddComponent(Key("k_ui_quit_market", 28, Ink, TextAnchor.MiddleLeft));
+        text.bestFit = true; text.minFontSize = 18;
+        BigButton(market, "b_showMarket", "k_ui_quit_goMarket", GoldButton, new Vector2(-140, -190)).onClick.AddListener(ctl.click_showMarket);
+        BigButton(market, "b_yesQuit", "k_ui_quit_yes", RedButton, new Vector2(140, -190)).onClick.AddListener(ctl.click_yesQuit);
+        market.SetActive(false);
+
+        CloseButton(w, "b_closeQuit").onClick.AddListener(ctl.click_cancelQuit);
+        ctl.p_out = p;
+        ctl.view_normalQuit = normal;
+        ctl.view_marketQuit = market;
+    }
+
+    // ---------------- builders ----------------
+
+    private static void Keeper(Node parent, float y, float size)
+    {
+        parent.Add(new Node("i_zhanggui") { Pos = (0, y), Size = (size, size) }).AddComponent(Picture("sprites/character/zhanggui"));
+        parent.Add(new Node("i_tea") { Pos = (size * 0.62f, y - size * 0.28f), Size = (size * 0.4f, size * 0.4f) })
+            .AddComponent(Picture("sprites/icon/tea"));
+    }
+
+    // A full-screen popup: a dim backdrop that takes the taps meant for what lies beneath, popping in when shown.
+    private static Node Popup(Node root, string name, bool closeAnimation)
+    {
+        var p = root.Add(new Node(name).Stretch());
+        p.AddComponent(new Image(Dim));
+        var anim = p.AddComponent(new ClipAnimation { playAutomatically = !closeAnimation });
+        if (closeAnimation) UIClips.AddTo(anim, UIClips.Show, UIClips.Close);
+        else UIClips.AddTo(anim, UIClips.Show);
+        p.SetActive(false);
+        return p;
+    }
+
+    // A paper card with a signboard title across its top edge.
+    private static Node Window(Node popup, string titleKey, float w, float h)
+    {
+        var window = popup.Add(new Node("p_window") { Pos = (0, 20), Size = (w, h) });
+        window.AddComponent(Panel(Card));
+        var ribbon = window.Add(new Node("p_title") { anchor = new Vector2(0.5f, 1f), Pos = (0, 0), Size = (Math.Min(440, w - 120), 88) });
+        ribbon.AddComponent(Panel(Signboard));
+        var title = ribbon.Add(new Node("t_title").Stretch(16, 6, 16, 6)).AddComponent(Key(titleKey, 36, Gold, bold: true));
+        title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;
+        title.bestFit = true; title.minFontSize = 20;
+        return window;
+    }
+
+    private static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
+    {
+        var b = parent.Add(new Node(name) { anchoredPosition = pos, Size = (250, 96) });
+        b.AddComponent(Panel(style));
+        var label = b.Add(new Node("t_label").Stretch(12, 8, 12, 0)).AddComponent(Key(key, 34, Color.white, bold: true));
+        label.outlineColor = new Color(0, 0, 0, 0.45f); label.outlineWidth = 2;
+        label.bestFit = true; label.minFontSize = 18;
+        return b.AddComponent<Button>();
+    }
+
+    private static Button CloseButton(Node window, string name)
+    {
+        var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
+        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
+        b.Add(new Node("i_close") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/close"));
+        return b.AddComponent<Button>();
+    }
+
+    private static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
+        new() { key_language = key, fontSize = size, color = color, alignment = align, bold = bold };
+}

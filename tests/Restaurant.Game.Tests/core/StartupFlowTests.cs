@@ -1,0 +1,102 @@
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game.core;
+using Restaurant.Game.kitchen;
+
+namespace Restaurant.Game.Tests.core;
+
+public class StartupFlowTests
+{
+    private static int Int(IPreferencesStore s, string key) => s.TryGet(key, out var v) ? v.intValue : -1;
+
+    private static bool InScene(HeadlessHost host, string name) => host.runtime.scenes.loaded.Any(s => s.name == name);
+
+    [Fact]
+    public void AFreshSaveGoesThroughTheLoadingScreenAndTheStoryToTheRestaurant()
+    {
+        var store = new MemoryPreferencesStore();
+        using var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.Step();
+        Assert.True(InScene(host, "LoadingHUD"));
+        Assert.Equal(1, Int(store, "cg"));
+        host.RunUntil(() => InScene(host, "CG") && !InScene(host, "LoadingHUD"), 10, "the story");
+        Assert.Equal(1, Int(store, "isFristInGame"));
+        Assert.Equal(1, Int(store, "gameLanguage"));
+        Assert.True(store.TryGet("logOutTime", out var t) && long.Parse(t.stringValue) > 0);
+
+        host.Tap("b_skip");
+        host.Tap("b_done");
+        host.RunUntil(() => InScene(host, "Game"), 5, "the restaurant");
+        Assert.NotNull(GameManager.instance);
+        Assert.NotNull(TipsControl.instance);
+    }
+
+    [Fact]
+    public void ALaterStartGoesStraightFromTheLoadingScreenToTheRestaurant()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        using var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.Step();
+        Assert.True(InScene(host, "LoadingHUD"));
+        host.RunUntil(() => InScene(host, "Game") && !InScene(host, "LoadingHUD"), 10, "the restaurant");
+        Assert.False(InScene(host, "CG"));
+    }
+
+    [Theory]
+    [InlineData(4 * 60 + 59, false)]
+    [InlineData(5 * 60, true)]
+    [InlineData(-3600, false)] // a clock set back
+    public void TheOfflineCheckOffersIncomeFromFiveMinutesAway(int secondsAway, bool offered)
+    {
+        using var host = InRestaurant(new MemoryPreferencesStore());
+        PlayerPrefs.SetString("logOutTime", DateTimeText.ToTicks(Clock.Now.AddSeconds(-secondsAway)));
+        GameBean.showOffLine();
+        host.Step();
+        Assert.Equal(offered, host.Exists("p_offlineEarnings"));
+    }
+
+    [Fact]
+    public void ComingBackLaterShowsTheLevelsAmountAndCollectingAddsItToTheGolds()
+    {
+        var store = new MemoryPreferencesStore();
+        var start = new DateTime(2026, 3, 2, 10, 0, 0);
+        using (var first = new HeadlessHost(GameStartup.Boot, start: start, store: store)) first.Step();
+        using var host = new HeadlessHost(GameStartup.Boot, start: start.AddHours(3), store: store);
+        host.RunUntil(() => host.Exists("p_offlineEarnings"), 10, "the offline popup");
+        host.RunFor(0.5f); // let it pop in
+        int before = GameBean.playerGolds;
+        int expected = TipsControl.instance!.offlineEarnings;
+        Assert.InRange(expected, GameData.playerlvData.offlineGoldsMin[GameBean.playerLv], GameData.playerlvData.offlineGoldsMax[GameBean.playerLv]);
+        host.Tap("b_getOffline");
+        Assert.Equal(before + expected, GameBean.playerGolds);
+        host.RunFor(1);
+        Assert.False(host.Exists("p_offlineEarnings"));
+        Assert.InRange((Clock.Now - GameBean.GetDate("logOutTime")).TotalSeconds, 0, 2);
+    }
+
+    private static HeadlessHost InRestaurant(MemoryPreferencesStore store)
+    {
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.RunUntil(() => InScene(host, "Game") && !InScene(host, "LoadingHUD"), 10, "the restaurant");
+        return host;
+    }
+
+    [Fact]
+    public void TheBackKeyClosesOnlyTheNewestOpenPanelThenOffersToQuitInTheRestaurant()
+    {
+        using var host = InRestaurant(new MemoryPreferencesStore());
+        var a = new Node("panelA"); var b = new Node("panelB");
+        host.runtime.scenes.activeScene!.AddRoot(a); host.runtime.scenes.activeScene!.AddRoot(b);
+        var closed = new List<string>();
+        FrameworkInit.closeList.Add(new CloseFunc(a, () => { closed.Add("a"); a.SetActive(false); }));
+        FrameworkInit.closeList.Add(new CloseFunc(b, () => { closed.Add("b"); b.SetActive(false); }));
+        host.Key(KeyCode.Escape);
+        Assert.Equal(new[] { "b" }, closed);
+        a.SetActive(false); // hidden without leaving the stack: pruned, its callback not run
+        host.Key(KeyCode.Escape);
+        Assert.Equal(new[] { "b" }, closed);
+        Assert.True(host.Exists("p_out"));
+    }
+}
