@@ -15,3 +15,5 @@ fi
 # Audio paths run on OpenAL's null device on machines without sound.
 export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 dotnet test Restaurant.slnx -c Release "$@"
+# The designer data must be clean: every table, the settings, the texts and the pictures.
+dotnet run -c Release --no-build --project src/Restaurant.Desktop -- --check-data

@@ -8,7 +8,7 @@ namespace Restaurant.Desktop;
 
 public static class Program
 {
-    public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress";
+    public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress", CheckDataFlag = "--check-data";
 
     /// <summary>
     /// Records which methods start-up compiles and, on later runs, compiles them ahead on spare cores,
@@ -29,6 +29,21 @@ public static class Program
         }
     }
 
+    /// <summary>Prints every fault of the designer data with its file, row and column.</summary>
+    private static int CheckData()
+    {
+        var root = Resources.FindContentRoot();
+        if (root == null)
+        {
+            Console.Error.WriteLine("no folder with data/ and assets/ found beside the program or above it");
+            return 2;
+        }
+        var faults = Restaurant.Game.data.DataValidator.Run(root);
+        foreach (var f in faults) Console.WriteLine(f);
+        Console.WriteLine(faults.Count == 0 ? $"data under {root}: no faults" : $"data under {root}: {faults.Count} fault(s)");
+        return faults.Count == 0 ? 0 : 1;
+    }
+
     public static int Main(string[] args)
     {
         StartupClock.Capture();
@@ -40,10 +55,12 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             Console.Error.WriteLine($"  {BareWindowFlag,-23} open a plain window, print the time to its first frame, exit");
             Console.Error.WriteLine($"  {PrintFirstFrameFlag,-23} print the time from start to the first presented frame");
+            Console.Error.WriteLine($"  {CheckDataFlag,-23} check every designer table, the settings, the texts and the pictures; exit 0 only when clean");
             Console.Error.WriteLine($"  {BenchStressFlag,-23} open the benchmark scene (500 nodes, 100 tweens, 50 texts) instead of the game");
             return Environment.ExitCode = 2;
         }
 
+        if (options.HasHostFlag(CheckDataFlag)) return Environment.ExitCode = CheckData();
         StartJitProfile(options);
 
         if (options.HasHostFlag(BareWindowFlag))

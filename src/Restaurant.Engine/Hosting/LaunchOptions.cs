@@ -41,7 +41,7 @@ public sealed class LaunchOptions
           --sdk on|off            off: the game runs without the simulated ad layer (videos count as watched)
         """;
 
-    private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame", "--bench-stress" };
+    private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame", "--bench-stress", "--check-data" };
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> on anything it cannot use.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
