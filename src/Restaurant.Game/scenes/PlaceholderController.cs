@@ -39,7 +39,8 @@ public sealed class PlaceholderController : MonoBehaviour
     protected override void Awake()
     {
         LoadTexts();
-        _language = PlayerPrefs.GetInt(LanguageKey, 0) == 1 ? 1 : 0;
+        // Until the player picks here, follow the game's language.
+        _language = PlayerPrefs.GetInt(LanguageKey, PlayerPrefs.GetInt("gameLanguage", 0)) == 1 ? 1 : 0;
         _audio = AddComponent<AudioSource>();
         _click = LoadClip("ui_click");
     }
