@@ -10,6 +10,8 @@ public sealed class GameManager : SingletonBehaviour<GameManager>
 {
     protected override void Start()
     {
+        MuraManager.OnTalloEvent(TalloEvent.UserOpen_New);
+        MuraManager.OnTalloEvent(TalloEvent.lv1_start_user);
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
     }
 
