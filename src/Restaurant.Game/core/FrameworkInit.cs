@@ -61,7 +61,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
         Log.enabled = isDebug;
 
         // The order matters: reading the save builds stock records from the dish tables.
-        var data = GameData.instance;
+        var data = new GameData();
         GameBean.readGameSave();
         var faults = settings.faults.Concat(data.loadFaults).ToList();
         try { LanguageMananger.ResetLanguageData(); }

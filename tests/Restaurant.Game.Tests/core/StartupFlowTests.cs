@@ -100,3 +100,45 @@ public class StartupFlowTests
         Assert.True(host.Exists("p_out"));
     }
 }
+
+public class BrokenDataStartTests
+{
+    [Fact]
+    public void ABrokenTableShowsItsFileRowAndColumnInsteadOfOpeningTheInn()
+    {
+        var root = Directory.CreateTempSubdirectory("broken-data").FullName;
+        var real = Restaurant.Engine.Resources.FindContentRoot()!;
+        CopyDir(Path.Combine(real, "data"), Path.Combine(root, "data"));
+        var table = Path.Combine(root, "data", "Game", "FoodLowData.txt");
+        var lines = File.ReadAllLines(table);
+        var cells = lines[2].Split('\t');
+        cells[2] = "lots";
+        lines[2] = string.Join('\t', cells);
+        File.WriteAllLines(table, lines);
+        try
+        {
+            using var host = new HeadlessHost(rt =>
+            {
+                Restaurant.Engine.Resources.dataRoot = Path.Combine(root, "data");
+                GameStartup.Boot(rt);
+            });
+            host.Step(2);
+            var text = host.Get<Restaurant.Engine.UI.Text>("t_faults").text;
+            Assert.Contains("FoodLowData", text);
+            Assert.Contains("row 1", text);
+            Assert.DoesNotContain(host.runtime.scenes.loaded, s => s.name == "LoadingHUD");
+        }
+        finally
+        {
+            Restaurant.Engine.Resources.dataRoot = Path.Combine(real, "data");
+            Restaurant.Game.data.GameSettings.Reset();
+        }
+    }
+
+    private static void CopyDir(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var f in Directory.GetFiles(from)) File.Copy(f, Path.Combine(to, Path.GetFileName(f)));
+        foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
+    }
+}
