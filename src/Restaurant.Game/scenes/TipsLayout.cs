@@ -29,20 +29,6 @@ public static class TipsLayout
     {
         radius = 40, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
     };
-    private static readonly PanelStyle GreenButton = new()
-    {
-        radius = 36, fill = Color.Hex("#6CC04A"), fillBottom = Color.Hex("#3E8E2A"), border = Color.Hex("#24591A"), borderWidth = 4,
-        shadow = 8, gloss = 0.5f,
-    };
-    private static readonly PanelStyle GoldButton = new()
-    {
-        radius = 36, fill = Color.Hex("#F7C948"), fillBottom = Color.Hex("#E0901B"), border = Color.Hex("#8A5212"), borderWidth = 4,
-        shadow = 8, gloss = 0.5f,
-    };
-    private static readonly PanelStyle RoundButton = new()
-    {
-        circle = true, fill = Color.Hex("#FFF6E3"), border = Color.Hex("#B5793E"), borderWidth = 4, shadow = 4,
-    };
     private static readonly PanelStyle Slot = new()
     {
         radius = 22, fill = Color.Hex("#FFFDF5"), fillBottom = Color.Hex("#F3DDB3"), border = Color.Hex("#D9A86C"), borderWidth = 3,

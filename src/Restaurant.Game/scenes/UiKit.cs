@@ -28,6 +28,20 @@ public static class UiKit
         radius = 36, fill = Color.Hex("#E2553F"), fillBottom = Color.Hex("#B8321F"), border = Color.Hex("#7A1E10"), borderWidth = 4,
         shadow = 8, gloss = 0.5f,
     };
+    public static readonly PanelStyle GreenButton = new()
+    {
+        radius = 36, fill = Color.Hex("#6CC04A"), fillBottom = Color.Hex("#3E8E2A"), border = Color.Hex("#24591A"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    public static readonly PanelStyle GoldButton = new()
+    {
+        radius = 36, fill = Color.Hex("#F7C948"), fillBottom = Color.Hex("#E0901B"), border = Color.Hex("#8A5212"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    public static readonly PanelStyle RoundButton = new()
+    {
+        circle = true, fill = Color.Hex("#FFF6E3"), border = Color.Hex("#B5793E"), borderWidth = 4, shadow = 4,
+    };
     public static readonly PanelStyle QuietButton = new()
     {
         radius = 26, fill = new Color(1, 1, 1, 0.2f), border = new Color(1, 1, 1, 0.5f), borderWidth = 2,
