@@ -49,7 +49,7 @@ public sealed class MusicControl : SingletonBehaviour<MusicControl>
             var pool = node.Add(new Node("sPlay"));
             sPlay = pool.AddComponent<SoundPlay>();
         }
-        bg_lobby ??= AudioClips.Get(nameof(MusicName.bg_lobby));
+        AudioClips.Preload(nameof(MusicName.bg_lobby));
         foreach (var name in Enum.GetValues<SoundName>())
             if (!soundClips.ContainsKey(name)) soundClips[name] = AudioClips.Get(name.ToString());
         Button.anyClicked += OnAnyButton;
@@ -85,7 +85,9 @@ public sealed class MusicControl : SingletonBehaviour<MusicControl>
     {
         if (!isMusicOn || c_music == null) return;
         c_music.Stop();
-        if (name != MusicName.bg_lobby || bg_lobby == null) return;
+        if (name != MusicName.bg_lobby) return;
+        bg_lobby ??= AudioClips.Get(nameof(MusicName.bg_lobby));
+        if (bg_lobby == null) return;
         c_music.clip = bg_lobby;
         c_music.volume = musicVolume;
         c_music.Play();

@@ -111,11 +111,13 @@ public sealed class MusicControlTests : IDisposable
         using (var host = Host())
         {
             host.Step();
+            Music.playMusic(MusicName.bg_lobby); // the track is read when it is first wanted
             first = Music.bg_lobby;
         }
         Assert.NotNull(first);
         using var again = Host();
         again.Step();
+        Music.playMusic(MusicName.bg_lobby);
         Assert.Same(first, Music.bg_lobby);
         Assert.Same(AudioClips.Get(nameof(SoundName.ui_click)), Music.soundClips[SoundName.ui_click]);
     }
