@@ -6,7 +6,7 @@ namespace Restaurant.Game.kitchen;
 /// The restaurant scene's main controller. For now it only marks that the restaurant is running; the
 /// kitchen board, the HUD and the level-up panel join it as they are built.
 /// </summary>
-public sealed class GameManager : SingletonBehaviour<GameManager>
+public sealed partial class GameManager : SingletonBehaviour<GameManager>
 {
     protected override void Start()
     {
