@@ -52,8 +52,10 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
     private IReadOnlyList<(int kind, int amount)> _resData = Array.Empty<(int, int)>();
     private Routine? _getResRoutine, _closeQuitRoutine;
 
-    protected override void Start()
+    // Hidden on waking, so a popup that another controller opens in its Start stays open.
+    protected override void Awake()
     {
+        base.Awake();
         p_rate.SetActive(false);
         p_getRes.SetActive(false);
         p_out.SetActive(false);

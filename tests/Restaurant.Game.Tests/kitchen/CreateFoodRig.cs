@@ -1,0 +1,63 @@
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Engine.UI;
+using Restaurant.Game.core;
+using Restaurant.Game.kitchen;
+using Restaurant.Game.scenes;
+
+namespace Restaurant.Game.Tests.kitchen;
+
+/// <summary>
+/// The restaurant scene with the kitchen board, the dish bar and its panels (built here while the
+/// scene does not have them yet).
+/// </summary>
+public sealed class CreateFoodRig : IDisposable
+{
+    public readonly HeadlessHost host;
+    public readonly GameManager gm;
+
+    public CreateFoodRig(int playerLv = 0)
+    {
+        var store = new MemoryPreferencesStore();
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"),
+            10, "the restaurant");
+        host.RunFor(0.5f);
+        // A fresh save may open the offline popup over everything; the tests tap below it.
+        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        gm = GameManager.instance!;
+        GameBean.playerLv = playerLv;
+        var canvas = gm.node.parent!;
+        if (gm.dragTableList.Count == 0) { KitchenLayout.Build(canvas); host.Step(); }
+        if (gm.createFoodList.Count == 0) DishBarLayout.Build(canvas);
+        host.Step(2);
+    }
+
+    public CreateFoodControl Button(int dishId) => gm.createFoodList.Single(b => b.getFoodId() == dishId);
+
+    /// <summary>Scrolls the dish's button into view and taps it.</summary>
+    public void TapDish(int dishId)
+    {
+        var b = Button(dishId);
+        var scroll = b.node.GetComponentInParent<ScrollRect>()!;
+        MyTools.CenterOnItem(b.node, scroll, moveNow: true);
+        host.Step();
+        host.Tap((dishId >= GameData.HighFoodIdBase ? "pre_createFoodHigh:" : "pre_createFoodLow:") + dishId);
+    }
+
+    /// <summary>The texts of the toasts alive now.</summary>
+    public List<string> Toasts() => TipsControl.instance!.liveTips.Select(t => t.GetChild(0).GetComponent<Text>()!.text).ToList();
+
+    public FoodItemControl Create(int dishId, int foodLv = 0)
+    {
+        Assert.False(gm.createFood(GameData.getFoodData(dishId), foodLv, isUpgrade: true));
+        return GameManager.foodItemList[^1];
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameManager.ResetBoardState();
+    }
+}
