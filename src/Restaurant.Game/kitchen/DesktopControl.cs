@@ -40,7 +40,8 @@ public sealed class DesktopControl : MonoBehaviour, IPointerEnterHandler, IPoint
         foreach (var bean in GameBean.desktopBeanList)
         {
             var n = Objects.Instantiate(pre_desktop, view_content);
-            n.name = "desktop_" + bean.tableID;
+            n.name = "desktop:" + bean.tableID;
+            n.boundKey = bean.tableID.ToString(System.Globalization.CultureInfo.InvariantCulture);
             n.localScale = Vector2.One;
             n.SetActive(true);
             var slot = n.GetComponent<DragItemControl>()!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
@@ -70,13 +71,13 @@ public static class KitchenLayout
         for (int k = 0; k < count; k++)
         {
             var c = Centre(k);
-            low[k] = food.Add(new Node("food_" + k) { Pos = (c.X, c.Y), Size = (Cell, Cell) });
+            low[k] = food.Add(new Node("food:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell, Cell) });
         }
         // High places come after every low place, so a 2×2 dish is drawn over its neighbours.
         for (int k = 0; k < count; k++)
         {
             var c = Centre(k) + new Vector2(Cell / 2, -Cell / 2);
-            high[k] = food.Add(new Node("foodHigh_" + k) { Pos = (c.X, c.Y), Size = (Cell * 2, Cell * 2) });
+            high[k] = food.Add(new Node("foodHigh:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell * 2, Cell * 2) });
         }
         bool Starts(int col, int row) => col >= 0 && row >= 0 && col < Columns - 1 && row < rows - 1;
 
@@ -84,7 +85,7 @@ public static class KitchenLayout
         {
             int col = k % Columns, row = k / Columns;
             var c = Centre(k);
-            var n = cellsRoot.Add(new Node("cell_" + k) { Pos = (c.X, c.Y), Size = (Cell - 6, Cell - 6) });
+            var n = cellsRoot.Add(new Node("cell:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell - 6, Cell - 6) });
             n.AddComponent(new Image(Sprite.Panel(CellBack)) { type = ImageType.Sliced });
             var cell = new DragItemControl { tableType = TableType.control, tableId = k, trans_foodParent = low[k], trans_foodHighParent = high[k] };
             if (Starts(col, row)) cell.trans_foodReigonEmpty.AddRange(new[] { low[k], low[k + 1], low[k + Columns], low[k + Columns + 1] });

@@ -62,13 +62,13 @@ public class BoardItemTests
         int task = TaskManager.taskBeanList.TryGetValue("4", out var t) ? t.value : 0;
         var a = rig.Put(0, 2, lv: 10);
         rig.Put(1, 2, lv: 10);
-        rig.host.Drag("food_1/foodLow", "food_0/foodLow");
+        rig.host.Drag("food:1/foodLow", "food:0/foodLow");
         Assert.Equal(11, a.foodBean.foodLv);
         Assert.Single(GameManager.foodItemList);
         Assert.Equal(task + 1, TaskManager.taskBeanList["4"].value);
 
         var b = rig.Put(1, 2, lv: 11);
-        rig.host.Drag("food_1/foodLow", "food_0/foodLow");
+        rig.host.Drag("food:1/foodLow", "food:0/foodLow");
         Assert.Equal(2, GameManager.foodItemList.Count);
         Assert.Equal(1, a.foodBean.tableId); // swapped
         Assert.Equal(0, b.foodBean.tableId);
@@ -90,8 +90,8 @@ public class BoardItemTests
         var b = rig.Put(0, bId, bLv, bMaking);
         var a = aCounter ? rig.PutOnCounter(aId, aLv, aMaking) : rig.Put(bHigh ? 3 : 1, aId, aLv, aMaking);
         var aFrom = a.node.parent!;
-        string from = aCounter ? "desktop_0/trans_foodParent/foodLow" : (bHigh ? "food_3/foodLow" : "food_1/foodLow");
-        rig.host.Drag(from, bHigh ? "foodHigh_0/foodHigh" : "food_0/foodLow");
+        string from = aCounter ? "desktop:0/trans_foodParent/foodLow" : (bHigh ? "food:3/foodLow" : "food:1/foodLow");
+        rig.host.Drag(from, bHigh ? "foodHigh:0/foodHigh" : "food:0/foodLow");
         var saved = SaveJson.FromJsonList<FoodBean>(PlayerPrefs.GetString("foodBeanList", "[]"));
         switch (outcome)
         {
@@ -124,11 +124,11 @@ public class BoardItemTests
     {
         using var rig = new BoardRig();
         var a = rig.Put(0, 1);
-        rig.host.Drag("food_0/foodLow", "cell_7");
+        rig.host.Drag("food:0/foodLow", "cell:7");
         Assert.Equal(7, a.foodBean.tableId);
         Assert.Equal(rig.Cell(7).trans_foodParent, a.node.parent);
         Assert.False(rig.Cell(20).isUnlock());
-        rig.host.Drag("food_7/foodLow", "cell_20");
+        rig.host.Drag("food:7/foodLow", "cell:20");
         Assert.Equal(7, a.foodBean.tableId);
         Assert.Equal(rig.Cell(7).trans_foodParent, a.node.parent);
     }
@@ -186,11 +186,11 @@ public class BoardCellTests
         using var rig = new BoardRig(() => { GameBean.playerLv = 1; GameBean.playerGolds = golds; });
         var cell = rig.Cell(8);
         Assert.False(cell.isUnlock());
-        rig.host.Tap("cell_8");
+        rig.host.Tap("cell:8");
         Assert.False(cell.isUnlock());
         Assert.True(cell.t_lockBuy!.activeSelf);
         rig.host.RunFor(pause);
-        rig.host.Tap("cell_8");
+        rig.host.Tap("cell:8");
         Assert.Equal(bought, cell.isUnlock());
         Assert.Equal(bought ? golds - 200 : golds, GameBean.playerGolds);
         var saved = SaveJson.FromJsonList<TableBean>(PlayerPrefs.GetString("tableBeanList", "[]"));
@@ -201,7 +201,7 @@ public class BoardCellTests
     public void ACellAboveThePlayersLevelRefusesTheFirstTap()
     {
         using var rig = new BoardRig(() => { GameBean.playerLv = 0; GameBean.playerGolds = 5000; });
-        rig.host.Tap("cell_9");
+        rig.host.Tap("cell:9");
         Assert.False(rig.Cell(9).isShowBuyPrice);
         Assert.True(rig.Cell(9).view_lockLv!.activeSelf);
     }
