@@ -24,7 +24,9 @@ public sealed class HeadlessHost : IDisposable
         this.step = step;
         fakeClock = new FakeClock(start ?? new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Local)) { FollowGameTime = true };
         this.store = store ?? new MemoryPreferencesStore();
-        _session = new GameSession(new LaunchOptions { seed = seed, headless = true, saveDir = Path.GetTempPath() }, boot ?? (_ => { }))
+        // A folder of its own, so logs and reports of one test never meet another's.
+        saveFolder = Directory.CreateTempSubdirectory("restaurant-host-").FullName;
+        _session = new GameSession(new LaunchOptions { seed = seed, headless = true, saveDir = saveFolder }, boot ?? (_ => { }))
         {
             storeOverride = this.store,
             baseClock = fakeClock,
@@ -34,6 +36,8 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public float step { get; }
+    /// <summary>The run's save folder (analytics, crash reports); removed on dispose.</summary>
+    public string saveFolder { get; }
     public FakeClock fakeClock { get; }
     public IPreferencesStore store { get; }
     public Runtime runtime => _session.runtime;
@@ -99,5 +103,10 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void Dispose() => _session.Shutdown();
+    public void Dispose()
+    {
+        _session.Shutdown();
+        try { Directory.Delete(saveFolder, recursive: true); }
+        catch (IOException) { /* a file still open; the temp folder is cleaned by the system */ }
+    }
 }
