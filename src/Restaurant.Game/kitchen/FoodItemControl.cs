@@ -157,7 +157,7 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         if (isMaxLv()) return;
         foodBean.foodLv += 1;
         if (foodBean.foodLv == 11) TaskManager.updateTask("4", 1);
-        GameManager.instance?.callOptional("showFoodLvUpRewarde", this);
+        GameManager.instance?.showFoodLvUpRewarde(this);
         if (eff_combine != null)
         {
             var fx = Objects.Instantiate(eff_combine, node);
@@ -240,7 +240,7 @@ public class FoodItemControl : MonoBehaviour, IComparable,
                 foodBean.makeState = 1;
                 foodBean.completTime = Clock.Now.AddSeconds(getCurrOneTime());
                 setViewState();
-                gm?.callOptional("AutoCombine");
+                gm?.AutoCombine();
             }
         }
     }

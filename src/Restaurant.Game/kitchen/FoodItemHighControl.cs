@@ -103,7 +103,7 @@ public sealed class FoodItemHighControl : FoodItemControl
     {
         if (isDrag) return;
         var gm = GameManager.instance;
-        if (foodBean.makeState == 1) gm?.callOptional("showMakingFood_high", this);
+        if (foodBean.makeState == 1) gm?.showMakingFood_high(this);
         else gm?.showMakingReadyFood(this, true);
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Restaurant.Engine;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
@@ -81,7 +80,7 @@ public sealed partial class GameManager
             createFoodLoad(parent, bean, desktop);
         }
         desktopControl?.sortDesktop();
-        callOptional("createKucun");
+        createKucun();
     }
 
     public FoodItemControl? createFoodLoad(Node parent, FoodBean bean, bool isDesktop = false)
@@ -181,19 +180,5 @@ public sealed partial class GameManager
             icon.position = position + new Vector2(Rand.Range(-30, 31), Rand.Range(-30, 31));
             icon.DOMove(target, 0.6f).SetDelay(i * 0.08f).SetEase(Ease.InQuad).OnComplete(() => Objects.Destroy(icon));
         }
-    }
-
-    // Operations of the panels, the bin, the level rewards and the auto-merge live with those features;
-    // a scene built without one of them simply skips the call.
-    internal void callOptional(string method, params object?[] args)
-    {
-        var m = GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length >= args.Length
-                && x.GetParameters().Skip(args.Length).All(p => p.HasDefaultValue));
-        if (m == null) return;
-        var ps = m.GetParameters();
-        var full = new object?[ps.Length];
-        for (int i = 0; i < ps.Length; i++) full[i] = i < args.Length ? args[i] : ps[i].DefaultValue;
-        m.Invoke(this, full);
     }
 }
