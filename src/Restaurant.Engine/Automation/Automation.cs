@@ -25,9 +25,10 @@ public static class Automation
     {
         if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps), steps, "a drag needs at least one move");
         var start = CheckTarget(rt, from, "dragged", covered: true);
-        // The target is not checked for cover: the dragged thing itself usually sits over it at the end.
-        var end = CheckTarget(rt, to, "dropped on", covered: false);
-        return new PointerGesture(RequireEventSystem(), start, end, steps);
+        // The target is followed while the drag runs: drop targets often slide in once a drag begins
+        // (a bin, a hint). It is not checked for cover: the dragged thing itself sits over it at the end.
+        if (to.isDestroyed || !to.activeInHierarchy) throw new AutomationException($"{to.path} is not active");
+        return new PointerGesture(RequireEventSystem(), start, to, steps);
     }
 
     /// <summary>The centre of the part of the node's world rect left by the screen and the enclosing masks, or null when none is.</summary>
@@ -82,18 +83,22 @@ public sealed class PointerGesture
     private readonly EventSystem _events;
     private int _next;
 
-    internal PointerGesture(EventSystem events, Vector2 from, Vector2 to, int steps)
+    private readonly Node _target;
+
+    internal PointerGesture(EventSystem events, Vector2 from, Node target, int steps)
     {
         _events = events;
         this.from = from;
-        this.to = to;
+        _target = target;
         this.steps = steps;
     }
 
+    private Vector2 _to() => Automation.VisibleCentre(_target) ?? _target.worldRect.center;
+
     /// <summary>Where the pointer goes down (layout space, y up).</summary>
     public Vector2 from { get; }
-    /// <summary>Where the pointer comes up (layout space, y up).</summary>
-    public Vector2 to { get; }
+    /// <summary>Where the pointer comes up (layout space, y up), read again at every step.</summary>
+    public Vector2 to => _to();
     /// <summary>The number of moves between down and up.</summary>
     public int steps { get; }
     /// <summary>Whether the up has been queued.</summary>
@@ -104,8 +109,14 @@ public sealed class PointerGesture
     {
         if (done) return false;
         if (_next == 0) _events.PointerDown(from);
-        else if (_next <= steps) _events.PointerMove(Vector2.Lerp(from, to, _next / (float)steps));
-        else _events.PointerUp(to);
+        else if (_next <= steps) _events.PointerMove(Vector2.Lerp(from, _to(), _next / (float)steps));
+        else
+        {
+            // The drop target must be there by the time the pointer comes up.
+            if (_target.isDestroyed || !_target.activeInHierarchy || Automation.VisibleCentre(_target) == null)
+                throw new AutomationException($"{_target.path} is off screen or gone when the drag ends");
+            _events.PointerUp(_to());
+        }
         _next++;
         return !done;
     }

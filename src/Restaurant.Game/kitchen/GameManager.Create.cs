@@ -154,8 +154,6 @@ public sealed partial class GameManager
     /// <summary>The free upgrade offer for a dish.</summary>
     public void showUpgradeFood(FoodData foodData) => upgradeFoodOffer = foodData;
 
-    /// <summary>The throw-away confirmation for an item.</summary>
-    public void showDestroyFood(FoodItemControl item) { }
 
     /// <summary>Closes the stock view.</summary>
     public void CloseKucun() { }

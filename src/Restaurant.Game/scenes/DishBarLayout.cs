@@ -52,6 +52,7 @@ public static class DishBarLayout
         BuildGetFood(layer, gm);
         BuildReadyPanel(layer, gm);
         BuildMakingPanel(layer, gm);
+        BuildDestroy(layer, gm);
         gm.initCreateFoodView();
     }
 
@@ -264,6 +265,19 @@ public static class DishBarLayout
         BigButton(w, "b_destoryMakingFood", "k_ui_throw", RedButton, new Vector2(-140, -220)).onClick.AddListener(gm.click_destoryMakingFood);
         CloseButton(w, "b_closeMakingFood").onClick.AddListener(gm.click_closeMakingFood);
         gm.p_makingFood = p;
+    }
+
+    // The bin's confirmation: what the dish brings back in gold, confirm or keep it.
+    private static void BuildDestroy(Node layer, GameManager gm)
+    {
+        var p = Popup(layer, "p_destoryFood");
+        var w = Window(p, "k_ui_destroy_title", 600, 420);
+        w.Add(new Node("i_rubbish") { Pos = (0, 60), Size = (120, 120) }).AddComponent(Picture("sprites/icon/rubbish"));
+        gm.t_destroyInfor = w.Add(new Node("t_destroyInfor") { Pos = (0, -50), Size = (520, 90) })
+            .AddComponent(new Text { fontSize = 30, color = Ink, alignment = TextAnchor.MiddleCenter });
+        BigButton(w, "b_cancelDestoryFood", "k_ui_cancel", GreenButton, new Vector2(-135, -150)).onClick.AddListener(gm.click_cancelDestoryFood);
+        BigButton(w, "b_confirmDestoryFood", "k_ui_confirm", RedButton, new Vector2(135, -150)).onClick.AddListener(gm.click_confirmDestoryFood);
+        gm.p_destoryFood = p;
     }
 
     // ---------------- builders ----------------

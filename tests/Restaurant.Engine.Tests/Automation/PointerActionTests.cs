@@ -193,7 +193,7 @@ public class DragTests
     }
 
     [Fact]
-    public void TheTargetOfADragMayBeCoveredButMustBeOnScreen()
+    public void TheTargetOfADragMayBeCoveredButMustBeOnScreenWhenTheDragEnds()
     {
         using var f = new AutomationFixture();
         var canvas = Ui.Canvas(f);
@@ -203,7 +203,8 @@ public class DragTests
         var away = Ui.Panel("away", -300, 900, 100, 100, canvas);
 
         Assert.NotNull(Auto.Drag(f.runtime, food, plate));
-        var e = Assert.Throws<AutomationException>(() => Auto.Drag(f.runtime, food, away));
+        var g = Auto.Drag(f.runtime, food, away);
+        var e = Assert.Throws<AutomationException>(() => { while (g.Step()) { } });
         Assert.StartsWith("Canvas/away is off screen", e.Message);
     }
 }

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Restaurant.Engine;
+using Restaurant.Engine.Animation;
+using Restaurant.Engine.UI;
+
+namespace Restaurant.Game.kitchen;
+
+// The rubbish bin: a dish thrown away brings back part of its price in gold, and its buffered units
+// still go to the stock.
+public sealed partial class GameManager
+{
+    public Node p_destoryFood = null!;
+    public Text t_destroyInfor = null!;
+    /// <summary>The item the open confirmation is about.</summary>
+    public FoodItemControl? currFoodDestroyItem;
+
+    /// <summary>Asks whether to throw the item away, showing what it brings back.</summary>
+    public void showDestroyFood(FoodItemControl item)
+    {
+        if (item.isHigh) return; // high dishes never go into the bin
+        currFoodDestroyItem = item;
+        t_destroyInfor.text = LanguageMananger.getText("key_destroyInfor").Replace("~", item.getFoodPrice().ToString(CultureInfo.InvariantCulture));
+        p_destoryFood.SetActive(true);
+        p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+    }
+
+    public void click_confirmDestoryFood()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        isEnterRubbish = false;
+        var item = currFoodDestroyItem;
+        currFoodDestroyItem = null;
+        if (item != null && !item.isDestroyed)
+        {
+            GameBean.addPlayerGolds(item.getFoodPrice(), "出售食物");
+            item.getFood();
+            item.removeThis();
+            closeMakingFood();
+            closeMakingReadyFood();
+            if (!foodItemList.Any(f => !f.isDestroyed)) setHandAction(action_hand_daiji);
+            MusicControl.instance?.playSound(SoundName.ui_gukejiesuan);
+            desktopControl?.sortDesktop();
+            GameBean.saveGameData();
+        }
+        CloseDestroy();
+    }
+
+    public void click_cancelDestoryFood()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        currFoodDestroyItem = null;
+        CloseDestroy();
+        isEnterRubbish = false;
+    }
+
+    private void CloseDestroy()
+    {
+        p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Close);
+        StartCoroutine(MyTools.CloseView(p_destoryFood));
+    }
+}

@@ -1,0 +1,58 @@
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game.core;
+using Restaurant.Game.kitchen;
+
+namespace Restaurant.Game.Tests.kitchen;
+
+public class BinTests
+{
+    private static HeadlessHost InRestaurant()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.RunUntil(() => GameManager.instance != null && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"), 10, "the restaurant");
+        host.Step(3);
+        return host;
+    }
+
+    private static FoodItemControl FullItem(int cell, int lv)
+    {
+        var gm = GameManager.instance!;
+        var c = gm.dragTableList[cell];
+        var item = gm.createFoodItem(c.trans_foodParent, GameData.getFoodData(0), cell, lv, true);
+        item.foodBean.makeState = 1;
+        item.foodBean.readyTime = Clock.Now.AddSeconds(-1);
+        item.foodBean.completTime = Clock.Now.AddSeconds(-1); // the buffer is full
+        item.setViewState();
+        return item;
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(3, true)]
+    [InlineData(3, false)]
+    public void ThrowingADishAwayPaysItsBinValueAndKeepsItsUnitsOnlyWhenConfirmed(int lv, bool confirm)
+    {
+        using var host = InRestaurant();
+        var item = FullItem(0, lv);
+        host.Step();
+        int value = item.getFoodPrice(), units = item.getFoodCount();
+        Assert.Equal((int)(Math.Pow(2, lv) * GameData.getFoodData(0).buyPrice / 5), value);
+        int golds = GameBean.playerGolds;
+        int stock = GameBean.foodRepertoryBeanList.TryGetValue(0, out var s) ? s.foodCount : 0;
+
+        host.Drag("food:0/foodLow", "b_rubbish");
+        Assert.True(host.Find("p_destoryFood").activeSelf);
+        host.RunFor(0.5f);
+        host.Tap(confirm ? "b_confirmDestoryFood" : "b_cancelDestoryFood");
+        host.RunFor(1);
+
+        Assert.False(host.Exists("p_destoryFood"));
+        Assert.Equal(confirm ? golds + value : golds, GameBean.playerGolds);
+        Assert.Equal(confirm ? stock + units : stock, GameBean.foodRepertoryBeanList.TryGetValue(0, out var after) ? after.foodCount : 0);
+        Assert.Equal(!confirm, GameManager.foodItemList.Contains(item));
+        Assert.Equal(!confirm, GameBean.foodBeanList.Contains(item.foodBean));
+    }
+}
