@@ -416,9 +416,15 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         else gm?.showMakingReadyFood(this);
     }
 
+    public const float GlideSeconds = 0.18f;
+
     public virtual void setPositionParent(Node parent)
     {
+        var from = node.position;
+        node.DOKill();
         node.SetParent(parent);
-        node.anchoredPosition = Vector2.Zero;
+        node.position = from;
+        // Glide into place instead of jumping, so a refused drop is seen going back.
+        node.DOAnchorPos(Vector2.Zero, GlideSeconds).SetEase(Ease.OutQuad);
     }
 }

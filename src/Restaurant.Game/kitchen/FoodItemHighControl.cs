@@ -109,8 +109,7 @@ public sealed class FoodItemHighControl : FoodItemControl
 
     public override void setPositionParent(Node parent)
     {
-        node.SetParent(parent);
-        node.anchoredPosition = Vector2.Zero;
+        base.setPositionParent(parent);
         node.localScale = new Vector2(foodBean.tableType == 1 ? 0.5f : 1f);
     }
 }

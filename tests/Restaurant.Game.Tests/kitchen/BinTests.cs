@@ -56,3 +56,19 @@ public class BinTests
         Assert.Equal(!confirm, GameBean.foodBeanList.Contains(item.foodBean));
     }
 }
+
+public class DropGlideTests
+{
+    [Fact]
+    public void ARefusedDropGlidesBackToItsCellInsteadOfJumping()
+    {
+        using var rig = new BoardRig(() => { GameBean.playerLv = 0; });
+        var item = rig.Put(0, 0, 0, true);
+        rig.host.Step();
+        rig.host.Drag("food:0/foodLow", "cell:20"); // a locked cell
+        Assert.Same(rig.Cell(0).trans_foodParent, item.node.parent);
+        Assert.True(item.node.anchoredPosition.Length() > 1, "still on its way back");
+        rig.host.RunFor(FoodItemControl.GlideSeconds + 0.1f);
+        Assert.True(item.node.anchoredPosition.Length() < 0.01f);
+    }
+}
