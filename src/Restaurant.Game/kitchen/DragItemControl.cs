@@ -23,6 +23,8 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
     public List<Node> trans_foodHighReigonEmptyH = new();
 
     public Node? i_shadow;
+    /// <summary>Shown while a dragged dish would land on this place.</summary>
+    public Node? i_dropTarget;
     public Node? view_lockLv;
     public Text? t_unlockLv;
     public Node? view_lockPrice;

@@ -15,6 +15,27 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
     }
 
+    protected override void LateUpdate() => showDropTarget();
+
+    private DragItemControl? _glowing;
+
+    // While a dish is dragged, the place it would land on glows: the item under the pointer's cell, or an empty cell.
+    private void showDropTarget()
+    {
+        DragItemControl? target = null;
+        if (dragItem is { isDestroyed: false } dragged)
+        {
+            var over = enterFoodItem;
+            if (over != null && over != dragged && !over.isDestroyed && over.foodBean.tableType == 0)
+                target = dragTableList.FirstOrDefault(c => c.tableId == over.foodBean.tableId);
+            else if (enterTableItem is { } cell && cell.isUnlock()) target = cell;
+        }
+        if (target == _glowing) return;
+        _glowing?.i_dropTarget?.SetActive(false);
+        target?.i_dropTarget?.SetActive(true);
+        _glowing = target;
+    }
+
     /// <summary>Opens the level-up panel (the panel itself comes with the rewards).</summary>
     public void showLvUp() { }
 }

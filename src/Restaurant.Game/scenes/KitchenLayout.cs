@@ -101,8 +101,19 @@ public static class KitchenLayout
         }
     }
 
+    // The glow a cell shows while a dragged dish would land on it.
+    private static readonly PanelStyle DropGlow = new()
+    {
+        radius = 16, fill = new Color(1f, 0.93f, 0.55f, 0.35f), border = Color.Hex("#FFD24A"), borderWidth = 5,
+    };
+
     private static void LockOverlays(Node n, DragItemControl cell)
     {
+        var glow = n.Add(new Node("i_dropTarget").Stretch(-3, -3, -3, -3));
+        glow.AddComponent(new Image(Sprite.Panel(DropGlow)) { type = ImageType.Sliced, raycastTarget = false });
+        glow.SetActive(false);
+        cell.i_dropTarget = glow;
+
         var shadow = n.Add(new Node("i_shadow").Stretch());
         shadow.AddComponent(new Image(Sprite.Panel(Hint)) { type = ImageType.Sliced, raycastTarget = false });
         cell.i_shadow = shadow;

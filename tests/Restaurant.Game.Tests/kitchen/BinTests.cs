@@ -72,3 +72,25 @@ public class DropGlideTests
         Assert.True(item.node.anchoredPosition.Length() < 0.01f);
     }
 }
+
+public class DropTargetTests
+{
+    [Fact]
+    public void TheCellADraggedDishWouldLandOnGlowsUntilTheDrop()
+    {
+        using var rig = new BoardRig(() => { GameBean.playerLv = 0; });
+        rig.Put(0, 0, 0, true);
+        rig.host.Step();
+        var gesture = Restaurant.Engine.Automation.Automation.Drag(rig.host.runtime, rig.host.Find("food:0/foodLow"), rig.host.Find("cell:3"));
+        bool glowed = false;
+        while (gesture.Step())
+        {
+            rig.host.Step();
+            glowed |= rig.Cell(3).i_dropTarget!.activeSelf;
+            Assert.False(rig.Cell(20).i_dropTarget!.activeSelf);
+        }
+        rig.host.Step(2);
+        Assert.True(glowed);
+        Assert.All(rig.gm.dragTableList, c => Assert.False(c.i_dropTarget!.activeSelf));
+    }
+}
