@@ -21,14 +21,19 @@ public static class Automation
     }
 
     /// <summary>A drag from one node's centre to another's in <paramref name="steps"/> moves; call <see cref="PointerGesture.Step"/> once per frame.</summary>
-    public static PointerGesture Drag(Runtime rt, Node from, Node to, int steps = 12)
+    public static PointerGesture Drag(Runtime rt, Node from, Node to, int steps = 12) => Drag(rt, from, to, steps, release: true);
+
+    /// <summary>A drag that keeps the pointer down over the target at its end (see <see cref="PointerGesture.Release"/>).</summary>
+    public static PointerGesture Hold(Runtime rt, Node from, Node to, int steps = 12) => Drag(rt, from, to, steps, release: false);
+
+    private static PointerGesture Drag(Runtime rt, Node from, Node to, int steps, bool release)
     {
         if (steps < 1) throw new ArgumentOutOfRangeException(nameof(steps), steps, "a drag needs at least one move");
         var start = CheckTarget(rt, from, "dragged", covered: true);
         // The target is followed while the drag runs: drop targets often slide in once a drag begins
         // (a bin, a hint). It is not checked for cover: the dragged thing itself sits over it at the end.
         if (to.isDestroyed || !to.activeInHierarchy) throw new AutomationException($"{to.path} is not active");
-        return new PointerGesture(RequireEventSystem(), start, to, steps);
+        return new PointerGesture(RequireEventSystem(), start, to, steps, release);
     }
 
     /// <summary>The centre of the part of the node's world rect left by the screen and the enclosing masks, or null when none is.</summary>
@@ -84,14 +89,19 @@ public sealed class PointerGesture
     private int _next;
 
     private readonly Node _target;
+    private readonly bool _release;
 
-    internal PointerGesture(EventSystem events, Vector2 from, Node target, int steps)
+    internal PointerGesture(EventSystem events, Vector2 from, Node target, int steps, bool release = true)
     {
         _events = events;
         this.from = from;
         _target = target;
         this.steps = steps;
+        _release = release;
     }
+
+    /// <summary>Lifts the pointer where a held gesture left it.</summary>
+    public void Release() => _events.PointerUp(_to());
 
     private Vector2 _to() => Automation.VisibleCentre(_target) ?? _target.worldRect.center;
 
@@ -102,7 +112,7 @@ public sealed class PointerGesture
     /// <summary>The number of moves between down and up.</summary>
     public int steps { get; }
     /// <summary>Whether the up has been queued.</summary>
-    public bool done => _next > steps + 1;
+    public bool done => _next > steps + (_release ? 1 : 0);
 
     /// <summary>Queues the next event (down, then the moves, then the up); true while more remain. Call once per frame.</summary>
     public bool Step()

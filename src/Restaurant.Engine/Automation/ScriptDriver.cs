@@ -23,7 +23,7 @@ public sealed class ScriptDriver
 {
     /// <summary>The commands, as a parse error lists them.</summary>
     public const string Commands =
-        "wait SECONDS, frames N, tap PATH, drag PATH PATH, key NAME, clock +SECONDS, screenshot FILE, prefs FILE, tree FILE, quit";
+        "wait SECONDS, frames N, tap PATH, drag PATH PATH, hold PATH PATH, release, key NAME, clock +SECONDS, screenshot FILE, prefs FILE, tree FILE, quit";
 
     // Waits end when game time is within this of the target, so float steps do not cost a frame.
     private const double TimeEpsilon = 1e-6;
@@ -33,6 +33,7 @@ public sealed class ScriptDriver
     private bool _begun;
     private double _waitUntil;
     private int _framesLeft;
+    private PointerGesture? _held;
     private PointerGesture? _gesture;
 
     private ScriptDriver(string sourceName, List<Command> commands)
@@ -133,6 +134,16 @@ public sealed class ScriptDriver
             case Kind.Drag:
                 _gesture ??= Automation.Drag(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]));
                 return _gesture.Step() ? Outcome.Wait : Outcome.NextFrame;
+            case Kind.Hold:
+                _gesture ??= Automation.Hold(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]));
+                if (_gesture.Step()) return Outcome.Wait;
+                _held = _gesture;
+                return Outcome.NextFrame;
+            case Kind.Release:
+                if (_held == null) throw new AutomationException("release without a hold before it");
+                _held.Release();
+                _held = null;
+                return Outcome.NextFrame;
             case Kind.Key:
                 // Down for one frame, then up, as a real key press.
                 if (first) { Input.QueueKeyDown(c.key); return Outcome.Wait; }
@@ -183,7 +194,7 @@ public sealed class ScriptDriver
 
     // ---------------- parsing ----------------
 
-    private enum Kind { Wait, Frames, Tap, Drag, Key, Clock, Screenshot, Prefs, Tree, Quit }
+    private enum Kind { Wait, Frames, Tap, Drag, Hold, Release, Key, Clock, Screenshot, Prefs, Tree, Quit }
 
     private sealed record Command(Kind kind, int line, string text, string[] args, double number = 0, KeyCode key = KeyCode.None);
 
@@ -209,11 +220,15 @@ public sealed class ScriptDriver
                 NodePattern.Parse(path);
                 return Make(Kind.Tap, new[] { path });
             case "drag":
+            case "hold":
                 var ends = Tokenize(rest);
-                if (ends.Count != 2) throw new AutomationException("drag needs two paths (quote a path that has spaces)");
+                if (ends.Count != 2) throw new AutomationException($"{word} needs two paths (quote a path that has spaces)");
                 NodePattern.Parse(ends[0]);
                 NodePattern.Parse(ends[1]);
-                return Make(Kind.Drag, ends.ToArray());
+                return Make(word == "drag" ? Kind.Drag : Kind.Hold, ends.ToArray());
+            case "release":
+                if (rest.Length > 0) throw new AutomationException("release takes nothing after it");
+                return Make(Kind.Release, Array.Empty<string>());
             case "key":
                 int ki = Array.IndexOf(s_keyNames, rest.ToLowerInvariant());
                 if (ki < 0) throw new AutomationException($"key needs one of {string.Join(", ", s_keyNames)}, not \"{rest}\"");

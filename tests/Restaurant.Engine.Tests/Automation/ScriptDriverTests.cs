@@ -265,6 +265,32 @@ public class ScriptPointerTests
     }
 
     [Fact]
+    public void AHoldKeepsThePointerDownUntilTheReleaseDropsIt()
+    {
+        using var f = new AutomationFixture();
+        var canvas = Ui.Canvas(f);
+        Ui.Panel("food:1", 100, 100, 100, 100, canvas).AddComponent<PointerProbe>();
+        var plate = Ui.Panel("plate", 500, 900, 100, 100, canvas).AddComponent<PointerProbe>();
+        var d = ScriptDriver.Parse("hold food:1 plate\nframes 5\nrelease\nquit", "s.txt");
+
+        f.RunToEnd(d);
+
+        Assert.False(d.failed, d.errorMessage);
+        // Down in frame 1, moves in 2-13, five frames held, the up in 19, handled at the start of 20.
+        Assert.Equal(new[] { ("drop", 20, new System.Numerics.Vector2(550, 950)) }, plate.events);
+    }
+
+    [Fact]
+    public void AReleaseWithoutAHoldFails()
+    {
+        using var f = new AutomationFixture();
+        var d = ScriptDriver.Parse("release\nquit", "s.txt");
+        f.RunToEnd(d);
+        Assert.Equal(2, d.exitCode);
+        Assert.Contains("release without a hold", d.errorMessage);
+    }
+
+    [Fact]
     public void AScriptCannotTapThroughAPanel()
     {
         using var f = new AutomationFixture();
