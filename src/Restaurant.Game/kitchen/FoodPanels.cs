@@ -46,7 +46,8 @@ public sealed partial class GameManager
     public static string getTimeText(double remainingSeconds)
     {
         if (!(remainingSeconds > 0)) return "00:00";
-        long total = (long)Math.Floor(remainingSeconds);
+        // Rounded up: "00:00" means done, never "less than a second to go".
+        long total = (long)Math.Ceiling(remainingSeconds);
         return (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 

@@ -11,7 +11,8 @@ public class CreateFoodPanelsTests
     [Theory]
     [InlineData(125, "02:05")]
     [InlineData(6000, "100:00")]
-    [InlineData(59.9, "00:59")]
+    [InlineData(59.9, "01:00")]
+    [InlineData(0.4, "00:01")]
     [InlineData(0, "00:00")]
     [InlineData(-3, "00:00")]
     public void CountdownsShowMinutesAndSeconds(double seconds, string text) =>
