@@ -27,7 +27,7 @@ public class CreateFoodPanelsTests
         rig.host.RunFor(0.2f);
         Assert.True(rig.host.Exists("p_makingReadyFood"));
         Assert.Equal(9, GameData.getFoodData(3).readyTime);
-        Assert.Equal("00:08", rig.gm.t_makingReadyFoodTime.text);
+        Assert.Equal("00:09", rig.gm.t_makingReadyFoodTime.text); // 8.8 s to go, rounded up
         rig.host.RunUntil(() => rig.host.Exists("p_makingFood"), GameData.getFoodData(3).readyTime + 1, "the producing panel");
         Assert.Same(item, rig.gm.currMakingFood);
         Assert.Null(rig.gm.currMakingReadyFood);
