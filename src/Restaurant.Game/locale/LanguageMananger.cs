@@ -26,6 +26,8 @@ public static class LanguageMananger
 
     private static readonly List<Dictionary<string, string>> s_columns = new();
     private static bool s_loaded;
+    // The data folder the texts were read from; another folder (a new content root) reads them again.
+    private static string? s_loadedFrom;
 
     /// <summary>Raised by <see cref="Refresh"/>; the language controls re-apply themselves.</summary>
     public static readonly GameEvent RefreshLanguage = new();
@@ -73,7 +75,7 @@ public static class LanguageMananger
 
     private static void EnsureLoaded()
     {
-        if (!s_loaded) Load();
+        if (!s_loaded || s_loadedFrom != Engine.Resources.dataRoot) Load();
     }
 
     /// <exception cref="InvalidDataException">A row lacks a text column, or a key appears twice.</exception>
@@ -98,5 +100,6 @@ public static class LanguageMananger
         s_columns.Add(simplified);
         s_columns.Add(traditional);
         s_loaded = true;
+        s_loadedFrom = Engine.Resources.dataRoot;
     }
 }
