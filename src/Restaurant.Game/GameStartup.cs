@@ -25,6 +25,7 @@ public static class GameStartup
         Register(runtime);
         var init = FrameworkInit.Create();
         init.node.Add(new Node("MusicControl")).AddComponent<MusicControl>();
+        NoticeLayout.Build(init.node);
     }
 
     /// <summary>Boots straight into the engine's showcase scene.</summary>

@@ -44,27 +44,55 @@ public static class Application
     public static event Action<bool>? focusChanged;
     /// <summary>Messages a player should see from the engine itself (a save moved aside, say).</summary>
     public static event Action<string>? noticeRaised;
+    /// <summary>The same messages with the text key (and its "~" argument) the game shows them by.</summary>
+    public static event Action<NoticeInfo>? noticeInfoRaised;
     private static readonly List<string> s_pendingNotices = new();
+    private static readonly List<NoticeInfo> s_pendingInfos = new();
+    private static readonly object s_noticeLock = new();
 
     public static void Quit() => Runtime.Current?.Quit();
 
     public static void RaisePause(bool paused) => pauseChanged?.Invoke(paused);
     public static void RaiseFocus(bool focused) => focusChanged?.Invoke(focused);
 
-    /// <summary>Shows a message to the player; kept until someone listens.</summary>
-    public static void Notice(string message)
+    /// <summary>
+    /// Shows a message to the player; kept until someone listens. <paramref name="textKey"/> names the
+    /// language-table text the game shows instead, its "~" replaced by <paramref name="argument"/>.
+    /// </summary>
+    public static void Notice(string message, string? textKey = null, string? argument = null)
     {
         Log.Warning(message);
-        if (noticeRaised != null) noticeRaised(message);
-        else s_pendingNotices.Add(message);
+        var info = new NoticeInfo(message, textKey, argument);
+        // The save may be opened on a worker thread while the window is made.
+        lock (s_noticeLock)
+        {
+            if (noticeRaised != null) noticeRaised(message);
+            else s_pendingNotices.Add(message);
+            if (noticeInfoRaised != null) noticeInfoRaised(info);
+            else s_pendingInfos.Add(info);
+        }
     }
 
     /// <summary>Notices raised before anyone listened; taking them clears the list.</summary>
     public static List<string> TakePendingNotices()
     {
-        var l = s_pendingNotices.ToList();
-        s_pendingNotices.Clear();
-        return l;
+        lock (s_noticeLock)
+        {
+            var l = s_pendingNotices.ToList();
+            s_pendingNotices.Clear();
+            return l;
+        }
+    }
+
+    /// <summary>Notices (with their text keys) raised before anyone listened; taking them clears the list.</summary>
+    public static List<NoticeInfo> TakePendingNoticeInfos()
+    {
+        lock (s_noticeLock)
+        {
+            var l = s_pendingInfos.ToList();
+            s_pendingInfos.Clear();
+            return l;
+        }
     }
 
     /// <summary>Forgets every listener (between runs in one process).</summary>
@@ -73,6 +101,11 @@ public static class Application
         pauseChanged = null;
         focusChanged = null;
         noticeRaised = null;
+        noticeInfoRaised = null;
         s_pendingNotices.Clear();
+        s_pendingInfos.Clear();
     }
 }
+
+/// <summary>A message for the player: the engine's own text, and the text key the game shows it by.</summary>
+public readonly record struct NoticeInfo(string message, string? textKey, string? argument);

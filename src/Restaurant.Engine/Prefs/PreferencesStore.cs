@@ -148,7 +148,7 @@ public abstract class CachedPreferencesStore : IPreferencesStore
             {
                 _failing = true;
                 Log.Exception(e);
-                Application.Notice($"无法保存游戏进度：{e.Message}");
+                Application.Notice($"无法保存游戏进度：{e.Message}", "k_notice_saveFailed", e.Message);
             }
             return;
         }

@@ -54,10 +54,10 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             {
                 // Leave the file alone and keep this run's progress in memory only.
                 Log.Exception(e);
-                Application.Notice("存档文件无法读取，也无法移开；本次游戏进度不会保存。");
+                Application.Notice("存档文件无法读取，也无法移开；本次游戏进度不会保存。", "k_notice_saveUnreadable");
                 return new SqlitePreferencesStore("", OpenMemory(), null);
             }
-            Application.Notice($"存档文件已损坏，已另存为 {Path.GetFileName(aside)}，游戏将从头开始。");
+            Application.Notice($"存档文件已损坏，已另存为 {Path.GetFileName(aside)}，游戏将从头开始。", "k_notice_saveCorrupt", Path.GetFileName(aside));
         }
         return OpenChecked(full, aside);
     }

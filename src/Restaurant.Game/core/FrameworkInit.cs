@@ -33,7 +33,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
     /// <summary>Creates the start-up object in the persistent scene (once per run).</summary>
     public static FrameworkInit Create()
     {
-        var node = new Node(ObjectName);
+        var node = new Node(ObjectName).Stretch();
         Runtime.Require().persistentScene.AddRoot(node);
         return node.AddComponent<FrameworkInit>();
     }

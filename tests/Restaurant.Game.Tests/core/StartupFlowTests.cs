@@ -142,3 +142,22 @@ public class BrokenDataStartTests
         foreach (var d in Directory.GetDirectories(from)) CopyDir(d, Path.Combine(to, Path.GetFileName(d)));
     }
 }
+
+public class NoticeTests
+{
+    [Fact]
+    public void AMovedAsideSaveIsToldToThePlayerInTheirLanguageAndTheCardCloses()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step(); // a traditional-Chinese player
+        Restaurant.Engine.Application.TakePendingNoticeInfos();
+        Restaurant.Engine.Application.Notice("存档文件已损坏", "k_notice_saveCorrupt", "prefs.sqlite.corrupt-1");
+        using var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.Step(2);
+        var text = host.Get<Restaurant.Engine.UI.Text>("NoticeLayer/p_notice/p_window/t_notice").text;
+        Assert.Contains("存檔", text);
+        Assert.Contains("prefs.sqlite.corrupt-1", text);
+        host.Tap("NoticeLayer/p_notice/p_window/b_ok");
+        Assert.False(host.Exists("p_notice"));
+    }
+}
