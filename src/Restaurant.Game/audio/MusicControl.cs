@@ -53,7 +53,6 @@ public sealed class MusicControl : SingletonBehaviour<MusicControl>
         foreach (var name in Enum.GetValues<SoundName>())
             if (!soundClips.ContainsKey(name)) soundClips[name] = AudioClips.Get(name.ToString());
         Button.anyClicked += OnAnyButton;
-        LoadingHUDControl.stopMusic = StopInstanceMusic;
     }
 
     protected override void OnDestroy()
@@ -98,5 +97,4 @@ public sealed class MusicControl : SingletonBehaviour<MusicControl>
 
     private void OnAnyButton(Button _) => playSound(SoundName.ui_click);
 
-    private static void StopInstanceMusic() => instance?.stopMusic();
 }

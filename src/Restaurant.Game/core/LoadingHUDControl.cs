@@ -57,8 +57,5 @@ public sealed class LoadingHUDControl : MonoBehaviour
     }
 
     // The music stops when the loading screen goes away.
-    protected override void OnDestroy() => stopMusic?.Invoke();
-
-    /// <summary>How the music is stopped (the sound service sets it).</summary>
-    public static Action? stopMusic;
+    protected override void OnDestroy() => MusicControl.instance?.stopMusic();
 }
