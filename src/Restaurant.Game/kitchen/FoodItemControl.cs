@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Tweening;
+using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
 
 namespace Restaurant.Game.kitchen;
@@ -162,7 +163,9 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         {
             var fx = Objects.Instantiate(eff_combine, node);
             fx.localScale = Vector2.One; fx.anchoredPosition = Vector2.Zero; fx.SetActive(true);
-            fx.DOScale(1.4f, 0.5f).OnComplete(() => Objects.Destroy(fx));
+            fx.GetComponentInChildren<ParticleEffect>()?.Play();
+            fx.GetComponent<CanvasGroup>()?.DOFade(0f, 0.5f);
+            fx.DOScale(1.5f, 0.5f).OnComplete(() => Objects.Destroy(fx));
         }
         foodBean.completTime = Clock.Now.AddSeconds(getCurrFullTime());
         MusicControl.instance?.playSound(SoundName.ui_fangzhicaipin);

@@ -89,7 +89,7 @@ public sealed class FoodPicture : MonoBehaviour
         if (lv >= 9 && !counter)
         {
             var halo = At(r, "halo", 64, 70, 124, 124);
-            Shape(halo, new PanelStyle { circle = true, fill = Color.Hex("#FFE08A").WithAlpha(0.3f), border = Color.Hex("#FFE08A").WithAlpha(0.25f), borderWidth = 18 });
+            Shape(halo, new PanelStyle { circle = true, fill = Color.Hex("#FFD54F").WithAlpha(0.2f), border = Color.Hex("#FFC107").WithAlpha(0.3f), borderWidth = 18 });
             if (lv == 12) halo.DOScale(1.06f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
         if (lv >= 10 && !counter && !small)
@@ -108,7 +108,11 @@ public sealed class FoodPicture : MonoBehaviour
                 if (lv >= 6) Shape(At(r, "berry", 30, 94, 6, 6), new PanelStyle { circle = true, fill = Color.Hex("#E53935") });
             }
         }
-        float w = (0.62f + 0.02f * (lv - 1)) * 128;
+        float w = (0.6f + 0.011f * (lv - 1)) * 128; // grows with the level but stays inside the box
+        // A soft dark copy under the dish keeps pale dishes readable on the bright gold plates and halo.
+        var under = At(r, "dish_shadow", 65.5f, 94.5f - w / 2, w * 1.04f, w * 1.04f);
+        under.AddComponent(new Image(Resources.GetSprite(DishPicture(foodId))) { preserveAspect = true, raycastTarget = false })
+            .color = new Color(0.25f, 0.12f, 0.03f, lv >= 7 ? 0.45f : 0.3f);
         var dish = At(r, "dish", 64, 92 - w / 2, w, w);
         var pic = dish.AddComponent(new Image(Resources.GetSprite(DishPicture(foodId))) { preserveAspect = true, raycastTarget = false });
         pic.color = Tint(Color.white);
@@ -124,7 +128,7 @@ public sealed class FoodPicture : MonoBehaviour
         }
         if (lv == 12)
         {
-            var crown = At(r, "crown", 64, 18, 28, 28);
+            var crown = At(r, "crown", 64, 9, 34, 30);
             crown.AddComponent(new Image(Resources.GetSprite("sprites/icon/crown")) { preserveAspect = true, raycastTarget = false });
             crown.DOAnchorPosY(crown.anchoredPosition.Y + 2, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }

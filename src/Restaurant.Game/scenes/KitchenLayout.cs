@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Restaurant.Engine;
+using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
 using static Restaurant.Game.scenes.UiKit;
 
@@ -233,8 +234,16 @@ public static class KitchenLayout
         debug.AddComponent(Label(18, Ink, bold: true));
         item.t_debug_Repertory = debug;
 
+        // The merge flash: a sparkle that swells and fades while golden stars burst out of the plate.
         var fx = n.Add(new Node("eff_combine") { Size = (box, box) });
         fx.AddComponent(Picture("sprites/icon/sparkle"));
+        fx.AddComponent<CanvasGroup>();
+        fx.Add(new Node("eff_burst") { Size = (8, 8) }).AddComponent(new ParticleEffect
+        {
+            sprite = Resources.GetSprite("sprites/icon/sparkle"), size = new Vector2(box * 0.3f, box * 0.3f), burstCount = 12, duration = 0.1f,
+            lifetime = new FloatRange(0.35f, 0.5f), speed = new FloatRange(box * 1.6f, box * 3f), spread = 360,
+            startScale = 1f, endScale = 0.2f, endAlpha = 0, color = Color.Hex("#FFE27A"), rotationSpeed = new FloatRange(-300, 300),
+        });
         fx.SetActive(false);
         item.eff_combine = fx;
 

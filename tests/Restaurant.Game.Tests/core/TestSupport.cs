@@ -49,10 +49,12 @@ public sealed class PlayerStateHost : IDisposable
     public readonly HeadlessHost host;
     public readonly MemoryPreferencesStore store;
     public readonly RecordingLayer native = new();
+    private readonly DataFixture? _data;
 
     public PlayerStateHost(DataFixture? data = null, MemoryPreferencesStore? store = null, DateTime? start = null)
     {
         this.store = store ?? new MemoryPreferencesStore();
+        _data = data;
         host = new HeadlessHost(start: start ?? Start, store: this.store);
         NativeBridge.layer = native;
         if (data != null) Resources.dataRoot = Path.Combine(data.Write(), "data");
@@ -76,5 +78,6 @@ public sealed class PlayerStateHost : IDisposable
         host.Dispose();
         NativeBridge.layer = null!;
         GameSettings.Reset();
+        _data?.Dispose();
     }
 }

@@ -259,3 +259,33 @@ public class BoardRestoreTests
         Assert.True(rig.Cell(0).isUnlock() && !rig.Cell(8).isUnlock());
     }
 }
+
+public sealed class MergeFeedbackTests
+{
+    [Fact]
+    public void AMergePlaysItsSoundAndBurstsItsEffectWhichIsGoneAfterHalfASecond()
+    {
+        int sound = GameBean.isSoundOn;
+        GameBean.isSoundOn = 1;
+        try
+        {
+            using var rig = new BoardRig();
+            var music = rig.gm.node.parent!.Add(new Node("MusicControl")).AddComponent<Restaurant.Game.audio.MusicControl>();
+            rig.host.Step();
+            var target = rig.Put(0, 2, lv: 1);
+            rig.Put(1, 2, lv: 1);
+
+            rig.host.Drag("food:1/foodLow", "food:0/foodLow");
+
+            var clip = music.soundClips[Restaurant.Game.audio.SoundName.ui_fangzhicaipin];
+            Assert.NotNull(clip);
+            Assert.Contains(music.sPlay!.players, p => p.isPlaying && p.clip == clip);
+            var fx = target.node.children.Single(c => c.name == "eff_combine" && c.activeSelf);
+            Assert.True(fx.GetComponentInChildren<Restaurant.Engine.Animation.ParticleEffect>()!.particleCount > 0);
+
+            rig.host.RunFor(0.6f);
+            Assert.DoesNotContain(target.node.children, c => c.name == "eff_combine" && c.activeSelf);
+        }
+        finally { GameBean.isSoundOn = sound; }
+    }
+}
