@@ -85,8 +85,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         if (n == 0) return;
         var sprite = m.sprite;
         float extent = sprite?.panel != null && sprite.border == Vector4.Zero ? ScreenExtent(v, n) : 0;
-        var tex = textures.Get(sprite, m.grey, extent);
-        Use(tex);
+        var region = textures.Get(sprite, m.grey, extent);
+        Use(region.texture);
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -95,7 +95,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (m.grey) c = Desaturate(c);
             ref var d = ref _vertices[_count++];
             d.Position = new Microsoft.Xna.Framework.Vector3(s.position.X, Height - s.position.Y, 0);
-            d.TextureCoordinate = new Microsoft.Xna.Framework.Vector2(s.uv.X, s.uv.Y);
+            d.TextureCoordinate = region.Map(s.uv.X, s.uv.Y);
             d.Color = Premultiplied(c);
         }
     }

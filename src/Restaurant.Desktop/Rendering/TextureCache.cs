@@ -10,8 +10,11 @@ namespace Restaurant.Desktop.Rendering;
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, Texture2D> _files = new(StringComparer.Ordinal);
-    private readonly Dictionary<(PanelStyle style, int w, int h), Texture2D> _panels = new();
+    private readonly Dictionary<string, TextureRegion> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<(PanelStyle style, int w, int h), TextureRegion> _panels = new();
+    private readonly List<Texture2D> _own = new();
+    // Pictures keep five mip levels (128 px down to 8 px) inside cells aligned to 16 px; panels have no mips.
+    private readonly TextureAtlas _pictureAtlas, _panelAtlas;
     private readonly Dictionary<Texture2D, Texture2D> _grey = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
 
@@ -20,7 +23,12 @@ public sealed class TextureCache : IDisposable
         _device = device;
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Microsoft.Xna.Framework.Color.White });
+        _pictureAtlas = new TextureAtlas(device, 2048, 16, 5);
+        _panelAtlas = new TextureAtlas(device, 1024, 2, 1);
     }
+
+    /// <summary>Atlas pages made so far (pictures and panels).</summary>
+    public int atlasPages => _pictureAtlas.pageCount + _panelAtlas.pageCount;
 
     /// <summary>The 1×1 white texture that untextured meshes use.</summary>
     public Texture2D white { get; }
@@ -32,16 +40,18 @@ public sealed class TextureCache : IDisposable
     /// The texture of a sprite. <paramref name="screenExtent"/> is the largest side it covers on screen:
     /// unsliced panels are rasterised near that size so circles and badges stay sharp when drawn large.
     /// </summary>
-    public Texture2D Get(Sprite? sprite, bool grey, float screenExtent = 0)
+    public TextureRegion Get(Sprite? sprite, bool grey, float screenExtent = 0)
     {
-        var tex = sprite switch
+        var region = sprite switch
         {
-            null => white,
+            null => TextureRegion.Whole(white),
             { panel: { } style } => Panel(sprite, style, screenExtent),
             { file: { } file } => File(file),
-            _ => white,
+            _ => TextureRegion.Whole(white),
         };
-        return grey ? Grey(tex) : tex;
+        if (!grey || ReferenceEquals(region.texture, white)) return region;
+        var page = _pictureAtlas.Grey(region.texture) ?? _panelAtlas.Grey(region.texture);
+        return region with { texture = page ?? Grey(region.texture) };
     }
 
     /// <summary>
@@ -83,7 +93,7 @@ public sealed class TextureCache : IDisposable
         catch (Exception e) when (IsLoadFailure(e)) { }
     }
 
-    private Texture2D File(string path)
+    private TextureRegion File(string path)
     {
         if (_files.TryGetValue(path, out var t)) return t;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -97,10 +107,10 @@ public sealed class TextureCache : IDisposable
     // The decoder reports a damaged file with whatever exception it meets; any of them means "draw it white".
     private static bool IsLoadFailure(Exception e) => e is not OutOfMemoryException;
 
-    private Texture2D Failed(string path, string why)
+    private TextureRegion Failed(string path, string why)
     {
         if (_failed.Add(path)) Log.Warning($"Texture '{path}' could not be loaded ({why}); drawn white");
-        return white;
+        return TextureRegion.Whole(white);
     }
 
     /// <summary>A decoded picture: premultiplied RGBA levels, full size first, each half the last.</summary>
@@ -129,11 +139,13 @@ public sealed class TextureCache : IDisposable
         return new DecodedPicture(image.Width, image.Height, levels);
     }
 
-    private Texture2D Upload(DecodedPicture d)
+    private TextureRegion Upload(DecodedPicture d)
     {
+        if (_pictureAtlas.Add(d.width, d.height, d.levels) is { } shared) return shared;
         var t = new Texture2D(_device, d.width, d.height, d.levels.Count > 1, SurfaceFormat.Color);
         for (int i = 0; i < t.LevelCount && i < d.levels.Count; i++) t.SetData(i, null, d.levels[i], 0, d.levels[i].Length);
-        return t;
+        _own.Add(t);
+        return TextureRegion.Whole(t);
     }
 
     /// <summary>Multiplies each RGBA pixel's colour by its alpha (what blending with AlphaBlend expects).</summary>
@@ -167,7 +179,7 @@ public sealed class TextureCache : IDisposable
         return dst;
     }
 
-    private Texture2D Panel(Sprite sprite, PanelStyle style, float screenExtent)
+    private TextureRegion Panel(Sprite sprite, PanelStyle style, float screenExtent)
     {
         int w = Math.Max(1, sprite.width), h = Math.Max(1, sprite.height);
         float scale = 1f;
@@ -183,8 +195,14 @@ public sealed class TextureCache : IDisposable
         if (_panels.TryGetValue(key, out var t)) return t;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var pixels = PanelRasterizer.Rasterize(style, w, h, scale);
-        t = new Texture2D(_device, w, h);
-        t.SetData(pixels);
+        if (_panelAtlas.Add(w, h, new[] { pixels }) is { } shared) t = shared;
+        else
+        {
+            var own = new Texture2D(_device, w, h);
+            own.SetData(pixels);
+            _own.Add(own);
+            t = TextureRegion.Whole(own);
+        }
         buildMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _panels[key] = t;
         return t;
@@ -230,9 +248,11 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var t in _grey.Values) t.Dispose();
-        foreach (var t in _panels.Values) t.Dispose();
-        foreach (var t in _files.Values) if (!ReferenceEquals(t, white)) t.Dispose();
+        foreach (var t in _own) t.Dispose();
+        _pictureAtlas.Dispose();
+        _panelAtlas.Dispose();
         white.Dispose();
+        _own.Clear();
         _grey.Clear(); _panels.Clear(); _files.Clear();
     }
 }

@@ -16,10 +16,24 @@ public partial class Image : ILayoutElement
 
     public override void Populate(DrawContext ctx, float groupAlpha)
     {
-        var verts = BuildVertices(groupAlpha);
-        if (verts.Count == 0) return;
-        ctx.Add(new MeshCommand(sprite, verts.ToArray(), grey, node));
+        // Most images look the same frame after frame: reuse the last command while nothing it depends on changed.
+        var key = new MeshKey(node.localToWorld, node.rect, color, groupAlpha, sprite, type, fillMethod, fillOrigin, fillAmount,
+            fillClockwise, preserveAspect, pixelsPerUnitMultiplier, fillCenter, grey);
+        if (_lastMesh == null || !_lastKey.Equals(key))
+        {
+            var verts = BuildVertices(groupAlpha);
+            _lastMesh = verts.Count == 0 ? s_empty : new MeshCommand(sprite, verts.ToArray(), grey, node);
+            _lastKey = key;
+        }
+        if (!ReferenceEquals(_lastMesh, s_empty)) ctx.Add(_lastMesh);
     }
+
+    private static readonly MeshCommand s_empty = new(null, Array.Empty<DrawVertex>(), false, null);
+    private MeshCommand? _lastMesh;
+    private MeshKey _lastKey;
+
+    private readonly record struct MeshKey(Matrix3x2 m, Rect r, Color c, float alpha, Sprite? sprite, ImageType type, FillMethod fill,
+        int origin, float amount, bool clockwise, bool aspect, float ppu, bool centre, bool grey);
 
     /// <summary>The triangles this image draws in screen space (three vertices per triangle).</summary>
     internal List<DrawVertex> BuildVertices(float groupAlpha)

@@ -187,6 +187,8 @@ public partial class Text : ILayoutElement
         if (string.IsNullOrEmpty(text)) return;
         var r = node.rect;
         var lay = Layout(ctx.measurer, r.width, r.height);
+        var key = new TextKey(lay, node.localToWorld, r, alignment, color, groupAlpha, outlineColor, outlineWidth, bold, grey);
+        if (_lastText != null && _lastKey.Equals(key)) { ctx.Add(_lastText); return; }
         int col = (int)alignment % 3, row = (int)alignment / 3;
         float y0 = row switch { 0 => 0, 1 => (r.height - lay.height) / 2, _ => r.height - lay.height };
         var lines = new TextLine[lay.lines.Count];
@@ -197,8 +199,17 @@ public partial class Text : ILayoutElement
             lines[i] = new TextLine(s, new Vector2(x, y0 + i * lay.lineStep), w);
         }
         var transform = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(r.xMin, r.yMax) * node.localToWorld;
-        ctx.Add(new TextCommand(lines, lay.fontSize, color.WithAlpha(color.a * groupAlpha), outlineColor, outlineWidth, bold, transform, grey, node));
+        _lastText = new TextCommand(lines, lay.fontSize, color.WithAlpha(color.a * groupAlpha), outlineColor, outlineWidth, bold, transform, grey, node);
+        _lastKey = key;
+        ctx.Add(_lastText);
     }
+
+    // The layout is cached by its own key, so the same layout object means the same lines.
+    private TextCommand? _lastText;
+    private TextKey _lastKey;
+
+    private readonly record struct TextKey(object layout, Matrix3x2 m, Rect r, TextAnchor anchor, Color c, float alpha, Color outline,
+        float outlineWidth, bool bold, bool grey);
 
     /// <summary>Lays the text out in a box, shrinking it first when best fit is on.</summary>
     internal LaidOut Layout(ITextMeasurer m, float width, float height)

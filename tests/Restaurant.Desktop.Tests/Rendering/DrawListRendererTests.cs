@@ -197,3 +197,71 @@ public class DrawListRendererTests
         Assert.Equal(XnaColor.Black, AtScreen(px, 100.5f, 100.5f));
     }
 }
+
+public class TextureAtlasTests
+{
+    [Fact]
+    public void ShelvesFillRowByRowOnTheAlignmentGridAndReportAFullPage()
+    {
+        var packer = new ShelfPacker(64, 16);
+        Assert.Equal((0, 0), packer.Place(20, 10));   // takes a 32 × 16 cell
+        Assert.Equal((32, 0), packer.Place(16, 30));  // same row, makes it 32 tall
+        Assert.Equal((0, 32), packer.Place(40, 16));  // no room left in the row
+        Assert.Equal((0, 48), packer.Place(64, 16));
+        Assert.Null(packer.Place(16, 16));
+        Assert.Null(new ShelfPacker(64, 1).Place(65, 1));
+    }
+
+    [Fact]
+    public void PicturesSharingAPageDrawInOneCallWithoutBleedingIntoEachOther()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"atlas-{Environment.ProcessId}");
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var red = Path.Combine(dir, "red.png"); var blue = Path.Combine(dir, "blue.png");
+            var (px, calls) = GraphicsThread.Run(device =>
+            {
+                foreach (var (file, c) in new[] { (red, XnaColor.Red), (blue, XnaColor.Blue) })
+                {
+                    using var t = new Texture2D(device, 16, 16);
+                    t.SetData(Enumerable.Repeat(c, 256).ToArray());
+                    using var fs = File.Create(file);
+                    t.SaveAsPng(fs, 16, 16);
+                }
+                using var fonts = FontLibrary.Load(TestAssets.Fonts);
+                using var textures = new TextureCache(device);
+                using var renderer = new DrawListRenderer(device, textures, fonts);
+                using var target = new RenderTarget2D(device, DrawListRenderer.Width, DrawListRenderer.Height, false, SurfaceFormat.Color, DepthFormat.None);
+                device.SetRenderTarget(target);
+                device.Clear(XnaColor.White);
+                renderer.Render(new DrawCommand[]
+                {
+                    new MeshCommand(new Sprite("red", 16, 16, red), Quad(new Rect(0, 0, 200, 200)), false, null),
+                    new MeshCommand(new Sprite("blue", 16, 16, blue), Quad(new Rect(200, 0, 200, 200)), false, null),
+                });
+                int n = renderer.drawCalls;
+                device.SetRenderTarget(null);
+                var pixels = new XnaColor[DrawListRenderer.Width * DrawListRenderer.Height];
+                target.GetData(pixels);
+                return (pixels, n);
+            });
+            Assert.Equal(1, calls);
+            XnaColor At(int x, int y) => px[(DrawListRenderer.Height - 1 - y) * DrawListRenderer.Width + x];
+            // Every pixel of each quad, edges included, is its own picture's colour.
+            foreach (int x in new[] { 0, 100, 199 }) Assert.Equal(XnaColor.Red, At(x, 100));
+            foreach (int x in new[] { 200, 300, 399 }) Assert.Equal(XnaColor.Blue, At(x, 100));
+            Assert.Equal(XnaColor.Red, At(100, 199));
+            Assert.Equal(XnaColor.White, At(100, 201));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static DrawVertex[] Quad(Rect r)
+    {
+        DrawVertex V(float x, float y, float u, float v) => new(new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(u, v), Color.white);
+        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
+        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
+        return new[] { bl, tl, tr, bl, tr, br };
+    }
+}
