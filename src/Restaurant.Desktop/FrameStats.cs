@@ -75,6 +75,14 @@ public sealed class FrameStats
             $"{_updates} updates (avg {_update / Math.Max(1, _updates):0.00} ms, max {_updateMax:0.00}); " +
             $"{Math.Max(0, _draws - 1)} draws after the first: build avg {_build / n:0.00} ms, render avg {_render / n:0.00} ms (max {_renderMax:0.00}), present avg {_present / Math.Max(1, _presents - 1):0.00} ms, " +
             $"{_drawCalls / (double)n:0.0} draw calls, {_commands / (double)n:0.0} commands, {_allocated / (double)n / 1024:0.0} KB allocated per draw (tree and render); {atlasPages} glyph atlas pages; " +
-            $"frame work median {Percentile(_frameWork, 0.5):0.00} ms, p99 {Percentile(_frameWork, 0.99):0.00} ms; frame interval median {Percentile(_frameInterval, 0.5):0.00} ms, p99 {Percentile(_frameInterval, 0.99):0.00} ms over {_frameWork.Count} frames");
+            $"frame work median {Percentile(_frameWork, 0.5):0.00} ms, p99 {Percentile(_frameWork, 0.99):0.00} ms; frame interval median {Percentile(_frameInterval, 0.5):0.00} ms, p99 {Percentile(_frameInterval, 0.99):0.00} ms over {_frameWork.Count} frames; " +
+            $"memory: working set {Environment.WorkingSet / 1048576.0:0} MB (peak {PeakWorkingSet() / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, " +
+            $"collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
+    }
+
+    private static long PeakWorkingSet()
+    {
+        using var p = System.Diagnostics.Process.GetCurrentProcess();
+        return p.PeakWorkingSet64;
     }
 }
