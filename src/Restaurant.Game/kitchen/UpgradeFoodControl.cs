@@ -57,7 +57,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
     {
         var rows = GameData.instance.upgradeFoodDataList;
         if (lv < 0 || lv >= rows.Count) return -1;
-        // Through decimal, so a factor such as 1.3 (a float just under it) times 280 costs 364, not 363.
+        // Through decimal, so a factor such as 1.3 (a float just under it) times 350 costs 455, not 454.
         return (int)decimal.Truncate((decimal)data.upgradePricePercent * rows[lv].price);
     }
 
