@@ -122,7 +122,7 @@ public static class ManagementLayout
         // Locked: a shade over the row, a lock and what the dish needs.
         var locked = r.Add(new Node("view_lock").Stretch());
         locked.AddComponent(new Image(Sprite.Panel(LockShade)) { type = ImageType.Sliced, raycastTarget = false });
-        locked.Add(new Node("i_lock") { anchor = new Vector2(1, 0.5f), Pos = (-214, 0), Size = (54, 54) }).AddComponent(Picture("sprites/icon/lock"));
+        locked.Add(new Node("i_lock") { anchor = new Vector2(1, 0.5f), Pos = (-196, 0), Size = (54, 54) }).AddComponent(Picture("sprites/icon/lock"));
         ctl.t_lockLv = locked.Add(new Node("t_lockLv") { anchor = new Vector2(1, 0.5f), Pos = (-96, 0), Size = (170, 44) })
             .AddComponent(Label(26, Gold, bold: true));
         ctl.t_lockLv.outlineColor = Color.Hex("#2A1408"); ctl.t_lockLv.outlineWidth = 2; ctl.t_lockLv.bestFit = true; ctl.t_lockLv.minFontSize = 14;
