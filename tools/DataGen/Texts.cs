@@ -407,6 +407,11 @@ public static class Texts
             A("key_task_" + task.Key, string.Join(",", task.Names), string.Join(",", task.NamesTw));
             A("k_taskInfo_" + task.Key, task.Info, task.InfoTw);
         }
+
+        // ---------------- auto-merge and chef boosts, dish management ----------------
+        A("k_ui_boost_firstFree", "第一次免费，快试试！", "第一次免費，快試試！");
+        A("k_ui_chef_time", "大厨坐镇~分钟", "大廚坐鎮~分鐘");
+        A("k_ui_jingying_max", "已经营满级", "已經營滿級");
         return t;
     }
 

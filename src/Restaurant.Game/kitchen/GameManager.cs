@@ -15,6 +15,12 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
     }
 
+    protected override void Update()
+    {
+        updateChefTime();
+        updateCombineTime();
+    }
+
     protected override void LateUpdate() => showDropTarget();
 
     private DragItemControl? _glowing;

@@ -37,7 +37,7 @@ public static class DishBarLayout
     {
         radius = 20, fill = Color.Hex("#FFF3C4"), fillBottom = Color.Hex("#F2C94C"), border = Color.Hex("#B3261E"), borderWidth = 4, shadow = 4,
     };
-    private static readonly PanelStyle Pill = new()
+    internal static readonly PanelStyle Pill = new()
     {
         radius = 30, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
     };
@@ -282,7 +282,7 @@ public static class DishBarLayout
 
     // ---------------- builders ----------------
 
-    private static Node Popup(Node parent, string name)
+    internal static Node Popup(Node parent, string name)
     {
         var p = parent.Add(new Node(name).Stretch());
         p.AddComponent(new Image(Dim));
@@ -291,7 +291,7 @@ public static class DishBarLayout
         return p;
     }
 
-    private static Node Window(Node popup, string titleKey, float w, float h)
+    internal static Node Window(Node popup, string titleKey, float w, float h)
     {
         var window = popup.Add(new Node("p_window") { Pos = (0, 40), Size = (w, h) });
         window.AddComponent(Panel(Card));
@@ -302,7 +302,7 @@ public static class DishBarLayout
         return window;
     }
 
-    private static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
+    internal static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
     {
         var b = parent.Add(new Node(name) { anchoredPosition = pos, Size = (240, 96) });
         b.AddComponent(Panel(style));
@@ -312,7 +312,7 @@ public static class DishBarLayout
     }
 
     // The gem price sits on a small tag above the button's label.
-    private static Text GemPrice(Node button)
+    internal static Text GemPrice(Node button)
     {
         var tag = button.Add(new Node("p_gems") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (110, 40) });
         tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
@@ -320,7 +320,7 @@ public static class DishBarLayout
         return tag.Add(new Node("t_gems").Stretch(40, 0, 8, 0)).AddComponent(Label(24, Gold, bold: true));
     }
 
-    private static Button CloseButton(Node window, string name)
+    internal static Button CloseButton(Node window, string name)
     {
         var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
         b.AddComponent(new Image(Sprite.Panel(RoundButton)));
@@ -328,6 +328,6 @@ public static class DishBarLayout
         return b.AddComponent<Button>();
     }
 
-    private static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
+    internal static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
         new() { key_language = key, fontSize = size, color = color, alignment = align, bold = bold };
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Restaurant.Engine;
+using Restaurant.Engine.Tweening;
+using Restaurant.Engine.UI;
+using Restaurant.Game.kitchen;
+using static Restaurant.Game.scenes.UiKit;
+
+namespace Restaurant.Game.scenes;
+
+/// <summary>
+/// The auto-merge and chef panels with the boosts' countdowns, and, until the HUD's button bar takes
+/// them, the three kitchen feature buttons (auto-merge, chef, dish management) in a row on the dining
+/// floor just above the serving counter. Wired into the restaurant's <see cref="GameManager"/>.
+/// </summary>
+public static class BoostLayout
+{
+    /// <summary>Above the item panels, below the toasts.</summary>
+    public const int PanelsSortingOrder = 520;
+    public const float ButtonSize = 104f;
+
+    private static readonly PanelStyle Hint = new()
+    {
+        radius = 22, fill = Color.Hex("#FFF3C4"), fillBottom = Color.Hex("#FFE08A"), border = Color.Hex("#E0901B"), borderWidth = 3, shadow = 4,
+    };
+    private static readonly PanelStyle Halo = new() { circle = true, fill = new Color(1f, 0.86f, 0.4f, 0.45f) };
+
+    public static void Build(Node parent)
+    {
+        var gm = GameManager.instance ?? throw new InvalidOperationException("the boost panels need the restaurant's GameManager");
+        BuildButtons(parent, gm);
+        var layer = parent.Add(new Node("view_boostPanels").Stretch());
+        layer.AddComponent(new Canvas { sortingOrder = PanelsSortingOrder });
+        BuildCombinePanel(layer, gm);
+        BuildChefPanel(layer, gm);
+    }
+
+    // ---------------- feature buttons (the HUD bar takes them over) ----------------
+
+    private static void BuildButtons(Node parent, GameManager gm)
+    {
+        var row = parent.Add(new Node("view_boostButtons") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-16, -262), Size = (3 * ButtonSize + 2 * 18, ButtonSize + 30) });
+        var hecheng = FeatureButton(row, "bt_hecheng", "sprites/icon/autocombine", "k_ui_hud_hecheng", 0);
+        hecheng.onClick.AddListener(gm.click_AutoCombineFood);
+        gm.t_combineCutTime = Countdown(hecheng.node, "t_combineCutTime");
+        gm.hudFinger_combine = Finger(hecheng.node, "guide_finger_hecheng", "guide_combine");
+
+        var dachu = FeatureButton(row, "bt_dachu", "sprites/character/chef", "k_ui_hud_dachu", 1);
+        dachu.onClick.AddListener(gm.showChef);
+        gm.t_chefTime = Countdown(dachu.node, "t_chefTime");
+        gm.hudFinger_chef = Finger(dachu.node, "guide_finger_dachu", "guide_chef");
+
+        FeatureButton(row, "b_jingying", "sprites/icon/jingying", "k_ui_hud_jingying", 2).onClick.AddListener(gm.showJingying);
+    }
+
+    private static Button FeatureButton(Node row, string name, string picture, string key, int slot)
+    {
+        var b = row.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (slot * (ButtonSize + 18), 0), Size = (ButtonSize, ButtonSize) });
+        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
+        b.Add(new Node("i_icon") { Pos = (0, 8), Size = (70, 70) }).AddComponent(Picture(picture));
+        var label = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0.5f), Pos = (0, 4), Size = (124, 34) })
+            .AddComponent(DishBarLayout.Key(key, 24, Color.white, bold: true));
+        label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 3; label.bestFit = true; label.minFontSize = 14;
+        return b.AddComponent<Button>();
+    }
+
+    // The countdown pill hangs below its button and shows only while the boost runs.
+    private static Text Countdown(Node button, string name)
+    {
+        var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (100, 32) });
+        pill.AddComponent(new Image(Sprite.Panel(DishBarLayout.Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        var t = pill.AddComponent(Label(22, Color.Hex("#8EE06A"), bold: true));
+        pill.SetActive(false);
+        return t;
+    }
+
+    // A bouncing sparkle that invites the first tap; shown until the panel was opened once.
+    private static Node Finger(Node button, string name, string prefsKey)
+    {
+        var f = button.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-8, -8), Size = (46, 46) });
+        f.AddComponent(Picture("sprites/icon/sparkle"));
+        f.DOScale(1.25f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        f.SetActive(PlayerPrefs.GetInt(prefsKey, 0) == 0);
+        return f;
+    }
+
+    // ---------------- auto-merge panel ----------------
+
+    private static void BuildCombinePanel(Node layer, GameManager gm)
+    {
+        var p = DishBarLayout.Popup(layer, "p_combine");
+        var w = DishBarLayout.Window(p, "k_ui_combine_title", 620, 640);
+        Hero(w, "sprites/icon/autocombine");
+        gm.t_combineInforTime = Info(w, "t_combineInforTime", 20);
+
+        var free = w.Add(new Node("view_combine_button_free").Stretch());
+        DishBarLayout.BigButton(free, "b_activateCombineFree", "k_ui_combine_free", GreenButton, new Vector2(0, -200))
+            .onClick.AddListener(gm.click_activateCombineFree);
+        (gm.guide_combine, gm.guide_finger_combine) = FirstTimeHint(free, "guide_combine", "k_ui_boost_firstFree", new Vector2(0, -100));
+        gm.view_combine_button_free = free;
+
+        var buy = w.Add(new Node("view_combine_button_buy").Stretch());
+        var gems = DishBarLayout.BigButton(buy, "b_activateCombineGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        gm.t_combineGems = DishBarLayout.GemPrice(gems.node);
+        gems.onClick.AddListener(gm.click_activateCombineGems);
+        VideoButton(buy, "b_activateCombineAds", new Vector2(140, -200)).onClick.AddListener(gm.click_activateCombineAds);
+        buy.SetActive(false);
+        gm.view_combine_button_buy = buy;
+
+        DishBarLayout.CloseButton(w, "b_closeCombine").onClick.AddListener(gm.click_closeCombine);
+        gm.p_combine = p;
+    }
+
+    // ---------------- chef panel ----------------
+
+    private static void BuildChefPanel(Node layer, GameManager gm)
+    {
+        var p = DishBarLayout.Popup(layer, "p_chef");
+        var w = DishBarLayout.Window(p, "k_ui_chef_title", 620, 640);
+        Hero(w, "sprites/character/chef");
+        var info = w.Add(new Node("t_chefInfor") { Pos = (0, 30), Size = (540, 90) }).AddComponent(DishBarLayout.Key("k_ui_chef_info", 30, Ink));
+        info.bestFit = true; info.minFontSize = 18;
+        gm.t_chefInforTime = w.Add(new Node("t_chefInforTime") { Pos = (0, -50), Size = (540, 44) }).AddComponent(Label(28, InkSoft, bold: true));
+
+        var free = w.Add(new Node("view_freeChef").Stretch());
+        DishBarLayout.BigButton(free, "bt_dachuFree", "k_ui_chef_free", GreenButton, new Vector2(0, -200))
+            .onClick.AddListener(gm.click_freeActivateChef);
+        (gm.guide_chef, gm.guide_finger_chef) = FirstTimeHint(free, "guide_chef", "k_ui_boost_firstFree", new Vector2(0, -108));
+        gm.view_freeChef = free;
+
+        var ads = w.Add(new Node("view_adsChef").Stretch());
+        var gems = DishBarLayout.BigButton(ads, "b_chefGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        gm.t_chefGems = DishBarLayout.GemPrice(gems.node);
+        gems.onClick.AddListener(gm.click_chefGems);
+        VideoButton(ads, "b_chefFree", new Vector2(140, -200)).onClick.AddListener(gm.click_chefFree);
+        ads.SetActive(false);
+        gm.view_adsChef = ads;
+
+        DishBarLayout.CloseButton(w, "b_closeChef").onClick.AddListener(gm.click_closeChef);
+        gm.p_chef = p;
+    }
+
+    // ---------------- builders ----------------
+
+    private static void Hero(Node window, string picture)
+    {
+        window.Add(new Node("i_halo") { Pos = (0, 150), Size = (220, 220) }).AddComponent(new Image(Sprite.Panel(Halo)) { raycastTarget = false });
+        window.Add(new Node("i_icon") { Pos = (0, 150), Size = (180, 180) }).AddComponent(Picture(picture));
+    }
+
+    private static Text Info(Node window, string name, float y)
+    {
+        var t = window.Add(new Node(name) { Pos = (0, y), Size = (540, 90) }).AddComponent(Label(30, Ink));
+        t.bestFit = true; t.minFontSize = 18;
+        return t;
+    }
+
+    private static Button VideoButton(Node parent, string name, Vector2 pos)
+    {
+        var b = DishBarLayout.BigButton(parent, name, "k_ui_watchVideo", RedButton, pos);
+        var tag = b.node.Add(new Node("i_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (52, 52) });
+        tag.AddComponent(Picture("sprites/icon/video"));
+        return b;
+    }
+
+    // The first-time hint: a tag above the free button with a sparkle that bobs toward it.
+    private static (Node hint, Node finger) FirstTimeHint(Node parent, string name, string key, Vector2 pos)
+    {
+        var hint = parent.Add(new Node(name) { anchoredPosition = pos, Size = (300, 50) });
+        hint.AddComponent(new Image(Sprite.Panel(Hint)) { type = ImageType.Sliced, raycastTarget = false });
+        hint.Add(new Node("t_hint").Stretch(10, 4, 10, 4)).AddComponent(DishBarLayout.Key(key, 26, Color.Hex("#B8321F"), bold: true));
+        var finger = parent.Add(new Node(name.Replace("guide_", "guide_finger_")) { anchoredPosition = pos + new Vector2(170, -40), Size = (56, 56) });
+        finger.AddComponent(Picture("sprites/icon/sparkle"));
+        finger.DOAnchorPosY(pos.Y - 60, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hint.SetActive(false);
+        finger.SetActive(false);
+        return (hint, finger);
+    }
+}
