@@ -53,11 +53,15 @@ public sealed class PacingRecorder
         }
     }
 
-    /// <summary>A closing row at the exact end of the run, unless a boundary row is already there.</summary>
+    /// <summary>Closer than this to the last boundary row, the end of the run needs no row of its own.</summary>
+    public const double EndTolerance = 1e-3;
+
+    /// <summary>A closing row at the end of the run, unless a boundary row is already there (game time adds up in
+    /// float steps, so a run of 120 s ends a hair past its last boundary).</summary>
     public void Finish(double time, PacingSnapshot now)
     {
         Observe(time, now);
-        if (_samples.Count == 0 || _samples[^1].time < time - 1e-9) _samples.Add(new PacingSample(time, now));
+        if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now));
     }
 
     public const string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions";

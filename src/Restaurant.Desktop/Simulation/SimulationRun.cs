@@ -80,10 +80,13 @@ public static class SimulationRun
     }
 
     /// <summary>Plays, writes the report into the options' folder, prints the summary; 0 only without errors.</summary>
-    public static int Run(LaunchOptions options, Action<Runtime> boot, TextWriter output)
+    public static int Run(LaunchOptions options, Action<Runtime> boot, TextWriter output) =>
+        WriteReport(Play(options, boot), options.reportDir ?? LaunchOptions.DefaultReportDir, output);
+
+    /// <summary>Writes pacing.csv, levels.csv and pacing.png into the folder and prints the summary; 0 only without errors.</summary>
+    public static int WriteReport(SimulationResult result, string reportDir, TextWriter output)
     {
-        var result = Play(options, boot);
-        var dir = Path.GetFullPath(options.reportDir ?? LaunchOptions.DefaultReportDir);
+        var dir = Path.GetFullPath(reportDir);
         Directory.CreateDirectory(dir);
         var utf8 = new UTF8Encoding(false);
         File.WriteAllText(Path.Combine(dir, "pacing.csv"), result.recorder.ToCsv(), utf8);

@@ -1,0 +1,75 @@
+using Restaurant.Desktop.Simulation;
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game;
+using Restaurant.Game.core;
+
+namespace Restaurant.Desktop.Tests.Simulation;
+
+public class SimulationRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hsim-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { /* the system cleans its temp folder */ }
+    }
+
+    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5)
+    {
+        var options = new LaunchOptions { simulateSeconds = seconds, seed = seed, headless = true, saveDir = Path.Combine(_dir, "save") };
+        var session = new GameSession(options, boot)
+        {
+            storeOverride = new MemoryPreferencesStore(),
+            baseClock = new FakeClock(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Local)) { FollowGameTime = true },
+        };
+        return SimulationRun.Play(options, boot, session);
+    }
+
+    [Fact]
+    public void TwoMinutesFromAFreshStartSkipTheStoryCookAndMergeWithoutAnError()
+    {
+        var r = Play(120, GameStartup.Boot);
+        Assert.Empty(r.errors);
+        Assert.Equal(120, r.gameSeconds, 1);
+        Assert.InRange(r.player.actions.GetValueOrDefault("skip story"), 1, 2); // the skip, and "done" if it was still needed
+        Assert.True(r.player.actions.GetValueOrDefault("create dish") >= 5, "dishes created");
+        Assert.True(r.player.actions.GetValueOrDefault("merge") >= 2, "merges dragged");
+        Assert.Contains(GameBean.foodBeanList, f => f.foodLv >= 1); // a drag really merged
+        // The purse paid for it, and the table has a row every 10 s.
+        var golds = r.recorder.samples.Select(s => s.values.golds).ToList();
+        Assert.True(golds[^1] < golds[0]);
+        Assert.Equal(Enumerable.Range(0, 13).Select(i => i * 10.0), r.recorder.samples.Select(s => Math.Round(s.time, 3)));
+
+        var output = new StringWriter();
+        int code = SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output);
+        Assert.Equal(0, code);
+        Assert.Contains("errors: none", output.ToString());
+        Assert.Equal(14, File.ReadAllLines(Path.Combine(_dir, "report", "pacing.csv")).Length);
+        Assert.StartsWith(LevelsTable.CsvHeader, File.ReadAllText(Path.Combine(_dir, "report", "levels.csv")));
+        var png = File.ReadAllBytes(Path.Combine(_dir, "report", "pacing.png"));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(png.Length > 20_000, "a chart, not an empty picture");
+    }
+
+    public static TheoryData<Action<Runtime>, string> Faults => new()
+    {
+        { _ => Log.Error("a table row is short"), "[error] a table row is short" },
+        { _ => Log.Exception(new InvalidOperationException("caught by the frame")), "[exception] InvalidOperationException: caught by the frame" },
+        { _ => throw new FormatException("boot failed"), "[exception] FormatException: boot failed (the run stopped here)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EveryErrorIsCountedListedAndMakesTheRunFail(Action<Runtime> boot, string line)
+    {
+        var r = Play(2, boot);
+        Assert.Equal(1, r.errorCount);
+        Assert.Equal(line, Assert.Single(r.errors).line);
+        var output = new StringWriter();
+        Assert.NotEqual(0, SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output));
+        Assert.Contains("errors: 1", output.ToString());
+        Assert.Contains(line, output.ToString());
+    }
+}
