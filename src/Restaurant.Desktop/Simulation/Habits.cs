@@ -232,8 +232,9 @@ public sealed class BuyPlace : Habit
 }
 
 /// <summary>
-/// Creates a dish from the dish bar when gold allows and a bought cell is free: the dish of a lone
-/// level-1 item first (so it gets a partner to merge with), else the dish with the fewest items.
+/// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
+/// first (guests order every open dish), then the dish of a lone level-1 item (so it gets a partner to merge
+/// with), else the dish with the fewest items.
 /// </summary>
 public sealed class CreateDish : Habit
 {
@@ -254,7 +255,8 @@ public sealed class CreateDish : Habit
             .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
         if (affordable.Count == 0) return null;
         var pick = affordable
-            .OrderByDescending(x => items.Count(f => f.foodBean.id == x.id && f.foodBean.foodLv == 0) % 2)
+            .OrderByDescending(x => items.All(f => f.foodBean.id != x.id))
+            .ThenByDescending(x => items.Count(f => f.foodBean.id == x.id && f.foodBean.foodLv == 0) % 2)
             .ThenBy(x => items.Count(f => f.foodBean.id == x.id))
             .ThenByDescending(x => x.id)
             .First();
