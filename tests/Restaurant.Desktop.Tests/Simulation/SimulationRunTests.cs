@@ -16,12 +16,12 @@ public class SimulationRunTests : IDisposable
         catch (IOException) { /* the system cleans its temp folder */ }
     }
 
-    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5)
+    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null)
     {
         var options = new LaunchOptions { simulateSeconds = seconds, seed = seed, headless = true, saveDir = Path.Combine(_dir, "save") };
         var session = new GameSession(options, boot)
         {
-            storeOverride = new MemoryPreferencesStore(),
+            storeOverride = store ?? new MemoryPreferencesStore(),
             baseClock = new FakeClock(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Local)) { FollowGameTime = true },
         };
         return SimulationRun.Play(options, boot, session);
@@ -51,6 +51,21 @@ public class SimulationRunTests : IDisposable
         var png = File.ReadAllBytes(Path.Combine(_dir, "report", "pacing.png"));
         Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
         Assert.True(png.Length > 20_000, "a chart, not an empty picture");
+    }
+
+    [Fact]
+    public void EveryOpenDishGetsAnItemBeforeAnyGetsASecond()
+    {
+        // Shown level 3 opens dishes 0, 1 and 2 (20, 24 and 29 gold); 100 gold buys one of each and one more.
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        store.Set("playerLv", PrefValue.Int(2));
+        store.Set("playerGolds", PrefValue.Int(100));
+        var r = Play(20, GameStartup.Boot, store: store);
+        Assert.Empty(r.errors);
+        var dishes = GameBean.foodBeanList.Select(f => f.id).Order().ToArray();
+        Assert.Equal(new[] { 0, 1, 2 }, dishes.Distinct().ToArray());
+        Assert.Equal(4, r.player.actions.GetValueOrDefault("create dish"));
     }
 
     public static TheoryData<Action<Runtime>, string> Faults => new()
