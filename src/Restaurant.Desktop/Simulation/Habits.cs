@@ -234,15 +234,16 @@ public sealed class BuyPlace : Habit
 /// <summary>
 /// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
 /// first (guests order every open dish), then the dish of a lone level-1 item (so it gets a partner to merge
-/// with), else the dish with the fewest items.
+/// with), else the dish with the fewest items. A dish scrolled out of the bar's view is brought in by
+/// dragging the bar first.
 /// </summary>
 public sealed class CreateDish : Habit
 {
     public CreateDish() : base("create dish") { }
 
-    /// <summary>The dish bar's buttons of unlocked low dishes that can be tapped now.</summary>
+    /// <summary>The dish bar's buttons of unlocked low dishes, shown or scrolled out of view.</summary>
     public static IEnumerable<Node> UnlockedButtons(PlayerView v) =>
-        v.All("pre_createFoodLow:*").Where(b => PlayerView.IsUsable(b) && !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"));
+        v.All("pre_createFoodLow:*").Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"));
 
     protected override PlayerAction? Decide(PlayerView v)
     {
@@ -259,8 +260,20 @@ public sealed class CreateDish : Habit
             .ThenByDescending(x => items.Count(f => f.foodBean.id == x.id && f.foodBean.foodLv == 0) % 2)
             .ThenBy(x => items.Count(f => f.foodBean.id == x.id))
             .ThenByDescending(x => x.id)
-            .First();
-        return new TapAction(pick.button);
+            .First().button;
+        return PlayerView.IsUsable(pick) ? new TapAction(pick) : Scroll(v, pick);
+    }
+
+    // Drags the bar's outermost shown button on the wanted side to the middle of the bar's view: half a view
+    // of scrolling towards the wanted dish (the view stands still, unlike the buttons that scroll with it).
+    private static PlayerAction? Scroll(PlayerView v, Node wanted)
+    {
+        var view = wanted.parent?.parent;
+        if (view == null) return null;
+        var shown = v.All("pre_createFoodLow:*").Where(PlayerView.IsUsable).OrderBy(b => b.worldRect.center.X).ToList();
+        if (shown.Count == 0) return null;
+        bool right = wanted.worldRect.center.X > shown[^1].worldRect.center.X;
+        return new DragAction(right ? shown[^1] : shown[0], view);
     }
 
     private static int DishId(Node button) =>

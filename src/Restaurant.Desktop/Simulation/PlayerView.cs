@@ -34,12 +34,20 @@ public sealed class PlayerView
         return null;
     }
 
-    /// <summary>Shown, on screen, and (when it is a button) interactable. Covering is left to the tap itself.</summary>
+    /// <summary>
+    /// Shown, at least half of it on screen and inside its masks (a player does not aim at a sliver at the
+    /// edge of a scrolled list), and (when it is a button) interactable. Covering is left to the tap itself.
+    /// </summary>
     public static bool IsUsable(Node n)
     {
         if (n.isDestroyed || !UiState.IsVisible(n)) return false;
         if (n.GetComponent<Selectable>() is { } s && !UiState.IsInteractable(s)) return false;
-        return Automation.VisibleCentre(n) != null;
+        var all = n.worldRect;
+        var seen = all.Intersect(new Rect(0, 0, Screen.width, Screen.height));
+        for (var p = n.parent; p != null; p = p.parent)
+            foreach (var c in p.components)
+                if (c is RectMask2D mask && mask.isActiveAndEnabled) seen = seen.Intersect(mask.clipRect);
+        return seen.width >= all.width / 2 && seen.height >= all.height / 2 && seen.width > 0 && seen.height > 0;
     }
 
     /// <summary>Whether a node of that name is active below the node.</summary>

@@ -68,6 +68,19 @@ public class SimulationRunTests : IDisposable
         Assert.Equal(4, r.player.actions.GetValueOrDefault("create dish"));
     }
 
+    [Fact]
+    public void DishesScrolledOutOfTheBarsViewAreReachedByDraggingTheBar()
+    {
+        // At shown level 10 the level dishes 0–3, 5, 7 and 9 are open; the bar shows about four at a time.
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        store.Set("playerLv", PrefValue.Int(9));
+        store.Set("playerGolds", PrefValue.Int(100_000));
+        var r = Play(90, GameStartup.Boot, store: store);
+        Assert.Empty(r.errors);
+        Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Select(f => f.id).Distinct().Order().ToArray());
+    }
+
     public static TheoryData<Action<Runtime>, string> Faults => new()
     {
         { _ => Log.Error("a table row is short"), "[error] a table row is short" },
