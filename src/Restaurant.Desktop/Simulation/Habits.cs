@@ -188,22 +188,46 @@ public sealed class CollectAll : Habit
     }
 }
 
-/// <summary>Drags one ready item onto an equal one, the lowest level first (cheap pairs come up most).</summary>
+/// <summary>
+/// Drags one ready item onto an equal one, the lowest level first (cheap pairs come up most), onto the item
+/// further left (the bin slides in at the right while an item is carried). A drag that left its pair in place
+/// (it landed on the bin, say) is not tried the same way again for a while: the other way round first, then
+/// another pair.
+/// </summary>
 public sealed class MergeEqual : Habit
 {
+    public const double ForgetAfter = 60;
+    private readonly HashSet<(Node from, Node to)> _tried = new();
+    private double _forgetAt;
+
     public MergeEqual() : base("merge") { }
 
     protected override PlayerAction? Decide(PlayerView v)
     {
+        if (v.time >= _forgetAt) { _tried.Clear(); _forgetAt = v.time + ForgetAfter; }
         int lowTop = GameBean.gameSetting.foodLvMax, highTop = GameBean.gameSetting.foodHighLvMax;
-        var ready = CollectAll.BoardItems(v)
+        var groups = CollectAll.BoardItems(v)
             .Where(f => !(f.view_making?.activeInHierarchy ?? false) && PlayerView.IsUsable(f.node))
-            .Where(f => f.getFoodLv() < (f.isHigh ? highTop : lowTop));
-        var pair = ready.GroupBy(f => (f.foodBean.id, f.foodBean.foodLv))
-            .Where(g => g.Count() >= 2).OrderBy(g => g.Key.foodLv).ThenBy(g => g.Key.id).FirstOrDefault();
-        if (pair == null) return null;
-        var two = pair.Take(2).ToArray();
-        return new DragAction(two[1].node, two[0].node);
+            .Where(f => f.getFoodLv() < (f.isHigh ? highTop : lowTop))
+            .GroupBy(f => (f.foodBean.id, f.foodBean.foodLv))
+            .Where(g => g.Count() >= 2).OrderBy(g => g.Key.foodLv).ThenBy(g => g.Key.id);
+        foreach (var g in groups)
+        {
+            var items = g.Select(f => f.node).OrderBy(n => n.worldRect.center.X).ToList();
+            for (int i = 0; i < items.Count; i++)
+                for (int j = i + 1; j < items.Count; j++)
+                {
+                    if (!_tried.Contains((items[j], items[i]))) return new DragAction(items[j], items[i]);
+                    if (!_tried.Contains((items[i], items[j]))) return new DragAction(items[i], items[j]);
+                }
+        }
+        return null;
+    }
+
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        if (a is DragAction d) _tried.Add((d.from, d.to));
     }
 }
 

@@ -83,7 +83,7 @@ public static class SimulationRun
     public static int Run(LaunchOptions options, Action<Runtime> boot, TextWriter output) =>
         WriteReport(Play(options, boot), options.reportDir ?? LaunchOptions.DefaultReportDir, output);
 
-    /// <summary>Writes pacing.csv, levels.csv and pacing.png into the folder and prints the summary; 0 only without errors.</summary>
+    /// <summary>Writes pacing.csv, levels.csv, pacing.png and summary.txt into the folder and prints the summary; 0 only without errors.</summary>
     public static int WriteReport(SimulationResult result, string reportDir, TextWriter output)
     {
         var dir = Path.GetFullPath(reportDir);
@@ -102,7 +102,9 @@ public static class SimulationRun
             output.WriteLine($"the chart could not be drawn: {e.GetType().Name}: {e.Message}");
             code = 1;
         }
-        output.Write(Summary(result, dir));
+        var summary = Summary(result, dir);
+        File.WriteAllText(Path.Combine(dir, "summary.txt"), summary, utf8);
+        output.Write(summary);
         return code;
     }
 
@@ -123,7 +125,7 @@ public static class SimulationRun
             var goal = row.goalMinutes is { } g ? string.Create(inv, $", goal ≤ {g:0} min: {(row.goalMet(r.gameSeconds / 60) switch { true => "met", false => "missed", null => "open" })}") : "";
             sb.AppendLine(inv, $"  level {row.level}: {reached}{target}{ratio}{goal}");
         }
-        sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png)");
+        sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png, summary.txt)");
         if (r.errorCount == 0) sb.AppendLine("errors: none");
         else
         {

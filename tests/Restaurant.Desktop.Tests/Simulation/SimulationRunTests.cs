@@ -46,6 +46,7 @@ public class SimulationRunTests : IDisposable
         int code = SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output);
         Assert.Equal(0, code);
         Assert.Contains("errors: none", output.ToString());
+        Assert.Equal(output.ToString(), File.ReadAllText(Path.Combine(_dir, "report", "summary.txt")));
         Assert.Equal(14, File.ReadAllLines(Path.Combine(_dir, "report", "pacing.csv")).Length);
         Assert.StartsWith(LevelsTable.CsvHeader, File.ReadAllText(Path.Combine(_dir, "report", "levels.csv")));
         var png = File.ReadAllBytes(Path.Combine(_dir, "report", "pacing.png"));
