@@ -36,6 +36,9 @@ public class HabitSelectionTests
 
         private void Add(Node canvas, string path, Action<Screen, Node, string>? wire)
         {
+            // "t_price=150": a text showing 150.
+            string? text = null;
+            if (path.IndexOf('=') is var eq and >= 0) (path, text) = (path[..eq], path[(eq + 1)..]);
             bool hidden = path.EndsWith('!'), unusable = path.EndsWith('~');
             var parts = path.TrimEnd('!', '~').Split('/');
             var at = canvas;
@@ -59,6 +62,7 @@ public class HabitSelectionTests
                 }
                 at = next;
             }
+            if (text != null) (at.GetComponent<Text>() ?? at.AddComponent(new Text())).text = text;
             if (hidden) at.SetActive(false);
         }
 
@@ -93,6 +97,27 @@ public class HabitSelectionTests
         var choice = new SimulatedPlayer(1).Choose(s.view);
         Assert.Equal(habit, choice?.habit.name);
         Assert.Equal(tapped, (choice?.action as TapAction)?.node.name);
+    }
+
+    [Theory]
+    [InlineData(1000, "b_upgrade")]         // the dish whose upgrade is affordable
+    [InlineData(200, "b_upgrade")]
+    [InlineData(199, "b_closeJingying")]    // nothing affordable: leave
+    public void InManagementThePlayerRaisesWhatItCanPayElseCloses(int golds, string tapped)
+    {
+        using var s = new Screen(new[]
+        {
+            "p_jingying/pre_upgradeFood:0/view_unlock/t_price=1,200", "p_jingying/pre_upgradeFood:0/view_unlock/b_upgrade",
+            "p_jingying/pre_upgradeFood:1/view_unlock/t_price=200", "p_jingying/pre_upgradeFood:1/view_unlock/b_upgrade",
+            "p_jingying/pre_upgradeFood:2/view_max/t_price=5", "p_jingying/pre_upgradeFood:2/view_max/b_upgrade~",
+            "p_jingying/b_closeJingying",
+        });
+        GameBean.playerGolds = golds;
+        var choice = new SimulatedPlayer(1).Choose(s.view);
+        Assert.Equal("upgrade dish", choice?.habit.name);
+        var node = Assert.IsType<TapAction>(choice?.action).node;
+        Assert.Equal(tapped, node.name);
+        if (tapped == "b_upgrade") Assert.Equal("pre_upgradeFood:1", node.parent!.parent!.name);
     }
 
     [Fact]
