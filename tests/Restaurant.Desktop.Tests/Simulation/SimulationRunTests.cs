@@ -16,13 +16,15 @@ public class SimulationRunTests : IDisposable
         catch (IOException) { /* the system cleans its temp folder */ }
     }
 
-    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null)
+    private static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+
+    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null, DateTime? start = null)
     {
         var options = new LaunchOptions { simulateSeconds = seconds, seed = seed, headless = true, saveDir = Path.Combine(_dir, "save") };
         var session = new GameSession(options, boot)
         {
             storeOverride = store ?? new MemoryPreferencesStore(),
-            baseClock = new FakeClock(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Local)) { FollowGameTime = true },
+            baseClock = new FakeClock(start ?? Start) { FollowGameTime = true },
         };
         return SimulationRun.Play(options, boot, session);
     }
@@ -80,6 +82,23 @@ public class SimulationRunTests : IDisposable
         var r = Play(90, GameStartup.Boot, store: store);
         Assert.Empty(r.errors);
         Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Select(f => f.id).Distinct().Order().ToArray());
+    }
+
+    [Fact]
+    public void ComingBackHoursLaterThePlayerWatchesTheVideoForTheOfflineGold()
+    {
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        var first = Play(1, GameStartup.Boot, store: store);
+        long before = first.recorder.last!.Value.values.golds;
+        var r = Play(30, GameStartup.Boot, store: store, start: Start.AddHours(3));
+        Assert.Empty(r.errors);
+        Assert.Equal(1, r.player.actions.GetValueOrDefault("take offline gold"));
+        // Gold moved only by the offline reward, doubled, and the 包子 (20 gold each) bought after it.
+        long after = r.recorder.last!.Value.values.golds;
+        long reward = after - before + 20 * r.player.actions.GetValueOrDefault("create dish");
+        var lv = GameData.playerlvData;
+        Assert.InRange(reward, 2 * lv.offlineGoldsMin[0] + 1, 2 * lv.offlineGoldsMax[0]); // more than a single reward can be
     }
 
     public static TheoryData<Action<Runtime>, string> Faults => new()
