@@ -105,7 +105,8 @@ public sealed class CloseUnwanted : Habit
 {
     public static readonly HashSet<string> Answered = new(StringComparer.Ordinal)
     {
-        "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying", WatchVideo.Card,
+        "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
+        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 

@@ -48,6 +48,9 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("take free upgrade", "p_upgradeFood/**/b_upgradeFoodAds", "p_upgradeFood/**/b_closeFreeUpgrade", "p_upgradeFood/**/b_close*");
         yield return new TapFirst("start auto-merge", "p_combine/**/b_activateCombineFree", "p_combine/**/b_activateCombineAds", "p_combine/**/b_closeCombine", "p_combine/**/b_close*");
         yield return new TapFirst("start chef", "p_chef/**/b_freeActivateChef", "p_chef/**/b_chefFree", "p_chef/**/b_closeChef", "p_chef/**/b_close*");
+        yield return new TapFirst("read rich guest note", "p_moneyGuide/**/b_yesMoney", "p_moneyGuide/**/b_close*");
+        yield return new TapFirst("open money bag", "p_moneyBag/**/b_*Ads*", "p_moneyBag/**/b_openBox*", "p_moneyBag/**/b_close*");
+        yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
         yield return new ManageDishes();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");

@@ -80,6 +80,7 @@ public class HabitSelectionTests
         { new[] { "p_combine/b_activateCombineGems", "p_combine/b_activateCombineAds", "p_combine/b_closeCombine" }, "start auto-merge", "b_activateCombineAds" },
         { new[] { "p_combine/b_activateCombineFree", "p_combine/b_activateCombineAds" }, "start auto-merge", "b_activateCombineFree" },
         { new[] { "p_task/b_closeTask" }, "close popup", "b_closeTask" },               // a panel nobody answers
+        { new[] { "p_moneyBag/b_openBoxAds", "p_moneyBag/b_openBox", "p_moneyBag/b_closeMoneyBag" }, "open money bag", "b_openBoxAds" },
         { new[] { "p_simVideo/b_close" }, "watch video", null },                       // never cut a video short
         { new[] { "p_guests/view_gold/b_shouqian" }, "take money", "b_shouqian" },
         { new[] { "trans_box" }, "tap mystery box", "trans_box" },
