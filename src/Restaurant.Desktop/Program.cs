@@ -80,6 +80,7 @@ public static class Program
         Application.productName = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? Application.productName;
 
         Restaurant.Game.platform.DesktopNativeLayer.options = options;
+        if (options.simulateSeconds != null) return Environment.ExitCode = Simulation.SimulationRun.Run(options, GameStartup.Boot, Console.Out);
         if (options.headless) return Environment.ExitCode = HeadlessRunner.Run(options, GameStartup.Boot);
 
         int code;

@@ -23,6 +23,10 @@ public sealed class LaunchOptions
     public bool noVideo { get; set; }
     /// <summary>The desktop stand-in for the native layer tells the game not to use it (--sdk off).</summary>
     public bool sdkOff { get; set; }
+    /// <summary>Game seconds a simulated player plays headless before the pacing report is written (null: no simulation).</summary>
+    public double? simulateSeconds { get; set; }
+    /// <summary>Where the simulated player's pacing report goes.</summary>
+    public string? reportDir { get; set; }
     /// <summary>Options the host understands that the shared session does not (e.g. benchmark switches).</summary>
     public List<string> hostFlags { get; } = new();
 
@@ -39,7 +43,11 @@ public sealed class LaunchOptions
           --headless              no window, nothing drawn (fast scripted runs)
           --no-video              the simulated ad layer has no rewarded video ready
           --sdk on|off            off: the game runs without the simulated ad layer (videos count as watched)
+          --simulate SECONDS      a simulated player plays SECONDS of game time headless, then reports pacing
+          --report DIR            where --simulate writes its report (default: pacing-report)
         """;
+
+    public const string DefaultReportDir = "pacing-report";
 
     private static readonly HashSet<string> s_hostFlags = new() { "--bare-window", "--print-first-frame", "--bench-stress", "--check-data" };
 
@@ -87,6 +95,13 @@ public sealed class LaunchOptions
                     if (sdk is not ("on" or "off")) throw new LaunchOptionsException($"--sdk needs on or off, not \"{sdk}\"");
                     o.sdkOff = sdk == "off";
                     break;
+                case "--simulate":
+                    var sim = Value();
+                    if (!double.TryParse(sim, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || !(secs > 0) || double.IsInfinity(secs))
+                        throw new LaunchOptionsException($"--simulate needs a positive number of seconds, not \"{sim}\"");
+                    o.simulateSeconds = secs;
+                    break;
+                case "--report": o.reportDir = Value(); break;
                 default:
                     if (s_hostFlags.Contains(a)) { o.hostFlags.Add(a); break; }
                     throw new LaunchOptionsException($"unknown option \"{a}\"");
@@ -95,6 +110,15 @@ public sealed class LaunchOptions
         if (o.frames > 0 && o.screenshot == null) throw new LaunchOptionsException("--frames goes with --screenshot");
         if (o.screenshot != null && o.frames == 0) o.frames = 1;
         if (o.screenshot != null && o.headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
+        if (o.reportDir != null && o.simulateSeconds == null) throw new LaunchOptionsException("--report goes with --simulate");
+        if (o.simulateSeconds != null)
+        {
+            if (o.screenshot != null || o.script != null)
+                throw new LaunchOptionsException("--simulate plays by itself; drop --screenshot and --script");
+            // The simulated player needs no window: it always runs headless.
+            o.headless = true;
+            o.reportDir ??= DefaultReportDir;
+        }
         if (o.prefsFile != null && !File.Exists(o.prefsFile)) throw new LaunchOptionsException($"--prefs: no such file \"{o.prefsFile}\"");
         if (o.script != null && !File.Exists(o.script)) throw new LaunchOptionsException($"--script: no such file \"{o.script}\"");
         return o;

@@ -1,0 +1,356 @@
+using Restaurant.Engine;
+using Restaurant.Engine.UI;
+using Restaurant.Game.core;
+using Restaurant.Game.kitchen;
+
+namespace Restaurant.Desktop.Simulation;
+
+/// <summary>Something the player does with the pointer.</summary>
+public abstract record PlayerAction;
+public sealed record TapAction(Node node) : PlayerAction;
+public sealed record DragAction(Node from, Node to) : PlayerAction;
+/// <summary>Nothing to do but watch (a video is playing); the turn passes without an action.</summary>
+public sealed record WaitAction : PlayerAction;
+
+/// <summary>
+/// One thing a player habitually does. It looks at the screen and proposes an action, or none when its
+/// nodes are missing, hidden or not worth it, so a feature that is not built yet is simply passed over.
+/// </summary>
+public abstract class Habit
+{
+    private double _readyAt;
+
+    protected Habit(string name, double cooldown = 0)
+    {
+        this.name = name;
+        this.cooldown = cooldown;
+    }
+
+    public string name { get; }
+    /// <summary>Game seconds after an action before the habit proposes again.</summary>
+    public double cooldown { get; }
+
+    public PlayerAction? Next(PlayerView v) => v.time < _readyAt ? null : Decide(v);
+
+    /// <summary>The proposed action was carried out.</summary>
+    public virtual void Acted(PlayerView v, PlayerAction a) => _readyAt = v.time + cooldown;
+
+    protected abstract PlayerAction? Decide(PlayerView v);
+
+    protected static TapAction? TapOn(Node? n) => n == null ? null : new TapAction(n);
+
+    /// <summary>The node or its first descendant that is a button (the part of a bubble that takes the tap).</summary>
+    protected static Node? ButtonOf(Node n)
+    {
+        if (n.GetComponent<Selectable>() != null) return n;
+        foreach (var c in n.children)
+            if (!c.isDestroyed && c.activeSelf && ButtonOf(c) is { } b) return b;
+        return null;
+    }
+
+    /// <summary>The cheapest price on an unlocked create button: gold the player keeps to go on cooking.</summary>
+    protected static long CheapestDish(PlayerView v) =>
+        CreateDish.UnlockedButtons(v).Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Min();
+}
+
+/// <summary>
+/// Taps the first usable node of its patterns, in order: the wanted button of a panel first, its way out
+/// after. A button that was tapped twice while its panel stayed open (a refusal, say no video) is passed
+/// over until the panel goes, so the player falls back to the next pattern instead of tapping forever.
+/// </summary>
+public sealed class TapFirst : Habit
+{
+    private readonly string[] _patterns;
+    private readonly Dictionary<Node, int> _tries = new();
+
+    public TapFirst(string name, params string[] patterns) : this(name, 0, patterns) { }
+
+    public TapFirst(string name, double cooldown, params string[] patterns) : base(name, cooldown) { _patterns = patterns; }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        bool any = false;
+        foreach (var p in _patterns)
+            foreach (var n in v.All(p))
+            {
+                if (!PlayerView.IsUsable(n)) continue;
+                any = true;
+                if (_tries.GetValueOrDefault(n) >= 2) continue;
+                return new TapAction(n);
+            }
+        if (!any) _tries.Clear();
+        return null;
+    }
+
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        if (a is TapAction t) _tries[t.node] = _tries.GetValueOrDefault(t.node) + 1;
+    }
+}
+
+/// <summary>A video is showing: watch it to its end (closing it early would forfeit the reward).</summary>
+public sealed class WatchVideo : Habit
+{
+    public const string Card = "p_simVideo";
+    public WatchVideo() : base("watch video") { }
+    protected override PlayerAction? Decide(PlayerView v) => v.All(Card).Count > 0 ? new WaitAction() : null;
+}
+
+/// <summary>
+/// Closes a popup the player did not ask for (a dish's details opened by a stray tap, the quit dialog, a
+/// panel of a later feature) with its close or cancel button; panels other habits answer are left to them.
+/// </summary>
+public sealed class CloseUnwanted : Habit
+{
+    public static readonly HashSet<string> Answered = new(StringComparer.Ordinal)
+    {
+        "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
+        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card,
+    };
+    private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
+
+    public CloseUnwanted() : base("close popup") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        foreach (var way in s_ways)
+            foreach (var b in v.All("p_*/**/" + way))
+            {
+                var panel = PanelOf(b);
+                if (panel == null || Answered.Contains(panel.name) || !PlayerView.IsUsable(b)) continue;
+                return new TapAction(b);
+            }
+        return null;
+    }
+
+    private static Node? PanelOf(Node n)
+    {
+        for (var p = n.parent; p != null; p = p.parent)
+            if (p.name.StartsWith("p_", StringComparison.Ordinal)) return p;
+        return null;
+    }
+}
+
+/// <summary>Taps a seated guest's money bubble as soon as it shows.</summary>
+public sealed class TakeMoney : Habit
+{
+    public TakeMoney() : base("take money") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        foreach (var bubble in v.All("view_gold"))
+            if (ButtonOf(bubble) is { } b && PlayerView.IsUsable(b)) return new TapAction(b);
+        return null;
+    }
+}
+
+/// <summary>Presses collect-all when an item is full, or every few seconds while anything has units waiting.</summary>
+public sealed class CollectAll : Habit
+{
+    public const double Every = 10;
+    private double _last;
+
+    public CollectAll() : base("collect", 2) { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        var button = v.Usable("b_getAllFood");
+        if (button == null) return null;
+        bool full = false, some = false;
+        foreach (var item in BoardItems(v))
+        {
+            var (count, max) = Buffer(item);
+            full |= max > 0 && count >= max;
+            some |= count > 0;
+        }
+        return full || (some && v.time - _last >= Every) ? new TapAction(button) : null;
+    }
+
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        _last = v.time;
+    }
+
+    /// <summary>The items standing on the board.</summary>
+    public static IEnumerable<FoodItemControl> BoardItems(PlayerView v) =>
+        v.All("trans_view_food/*/*").Select(n => n.GetComponent<FoodItemControl>()).OfType<FoodItemControl>()
+            .Where(f => !f.isDestroyed && f.foodBean != null);
+
+    /// <summary>The "count/max" an item's bar shows.</summary>
+    public static (long count, long max) Buffer(FoodItemControl item)
+    {
+        var text = item.t_num?.text;
+        if (string.IsNullOrEmpty(text) || !(item.view_done?.activeInHierarchy ?? false)) return (0, 0);
+        int slash = text.IndexOf('/');
+        if (slash < 0) return (0, 0);
+        return (PlayerView.ParseNumber(text[..slash]) ?? 0, PlayerView.ParseNumber(text[(slash + 1)..]) ?? 0);
+    }
+}
+
+/// <summary>
+/// Drags one ready item onto an equal one, the lowest level first (cheap pairs come up most), onto the item
+/// further left (the bin slides in at the right while an item is carried). A drag that left its pair in place
+/// (it landed on the bin, say) is not tried the same way again for a while: the other way round first, then
+/// another pair.
+/// </summary>
+public sealed class MergeEqual : Habit
+{
+    public const double ForgetAfter = 60;
+    private readonly HashSet<(Node from, Node to)> _tried = new();
+    private double _forgetAt;
+
+    public MergeEqual() : base("merge") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (v.time >= _forgetAt) { _tried.Clear(); _forgetAt = v.time + ForgetAfter; }
+        int lowTop = GameBean.gameSetting.foodLvMax, highTop = GameBean.gameSetting.foodHighLvMax;
+        var groups = CollectAll.BoardItems(v)
+            .Where(f => !(f.view_making?.activeInHierarchy ?? false) && PlayerView.IsUsable(f.node))
+            .Where(f => f.getFoodLv() < (f.isHigh ? highTop : lowTop))
+            .GroupBy(f => (f.foodBean.id, f.foodBean.foodLv))
+            .Where(g => g.Count() >= 2).OrderBy(g => g.Key.foodLv).ThenBy(g => g.Key.id);
+        foreach (var g in groups)
+        {
+            var items = g.Select(f => f.node).OrderBy(n => n.worldRect.center.X).ToList();
+            for (int i = 0; i < items.Count; i++)
+                for (int j = i + 1; j < items.Count; j++)
+                {
+                    if (!_tried.Contains((items[j], items[i]))) return new DragAction(items[j], items[i]);
+                    if (!_tried.Contains((items[i], items[j]))) return new DragAction(items[i], items[j]);
+                }
+        }
+        return null;
+    }
+
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        if (a is DragAction d) _tried.Add((d.from, d.to));
+    }
+}
+
+/// <summary>Buys the cheapest board cell or counter slot on offer when the purse allows and a dish stays affordable.</summary>
+public sealed class BuyPlace : Habit
+{
+    public BuyPlace() : base("buy place") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        Node? best = null;
+        long bestPrice = long.MaxValue;
+        foreach (var pattern in new[] { "cell:*", "desktop:*" })
+            foreach (var place in v.All(pattern))
+            {
+                var offer = PlayerView.Below(place, "view_lockPrice");
+                if (offer is not { activeInHierarchy: true } || !PlayerView.IsUsable(place)) continue;
+                // A price text that is no number is the "free" label.
+                long price = PlayerView.NumberIn(offer, "t_unlockPrice") ?? 0;
+                if (price < bestPrice) { best = place; bestPrice = price; }
+            }
+        if (best == null) return null;
+        long keep = bestPrice == 0 ? 0 : CheapestDish(v);
+        return v.golds >= bestPrice + keep ? new TapAction(best) : null;
+    }
+}
+
+/// <summary>
+/// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
+/// first (guests order every open dish), then the dish of a lone level-1 item (so it gets a partner to merge
+/// with), else the dish with the fewest items. A dish scrolled out of the bar's view is brought in by
+/// dragging the bar first.
+/// </summary>
+public sealed class CreateDish : Habit
+{
+    public CreateDish() : base("create dish") { }
+
+    /// <summary>The dish bar's buttons of unlocked low dishes, shown or scrolled out of view.</summary>
+    public static IEnumerable<Node> UnlockedButtons(PlayerView v) =>
+        v.All("pre_createFoodLow:*").Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"));
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (!HasFreeCell(v)) return null;
+        var buttons = UnlockedButtons(v).ToList();
+        if (buttons.Count == 0) return TapOn(v.Usable("toggle_foodLow"));
+        var items = CollectAll.BoardItems(v).Where(f => !f.isHigh).ToList();
+        var affordable = buttons
+            .Select(b => (button: b, id: DishId(b), price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
+            .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
+        if (affordable.Count == 0) return null;
+        var pick = affordable
+            .OrderByDescending(x => items.All(f => f.foodBean.id != x.id))
+            .ThenByDescending(x => items.Count(f => f.foodBean.id == x.id && f.foodBean.foodLv == 0) % 2)
+            .ThenBy(x => items.Count(f => f.foodBean.id == x.id))
+            .ThenByDescending(x => x.id)
+            .First().button;
+        return PlayerView.IsUsable(pick) ? new TapAction(pick) : Scroll(v, pick);
+    }
+
+    // Drags the bar's outermost shown button on the wanted side to the middle of the bar's view: half a view
+    // of scrolling towards the wanted dish (the view stands still, unlike the buttons that scroll with it).
+    private static PlayerAction? Scroll(PlayerView v, Node wanted)
+    {
+        var view = wanted.parent?.parent;
+        if (view == null) return null;
+        var shown = v.All("pre_createFoodLow:*").Where(PlayerView.IsUsable).OrderBy(b => b.worldRect.center.X).ToList();
+        if (shown.Count == 0) return null;
+        bool right = wanted.worldRect.center.X > shown[^1].worldRect.center.X;
+        return new DragAction(right ? shown[^1] : shown[0], view);
+    }
+
+    private static int DishId(Node button) =>
+        int.TryParse(button.boundKey, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : -1;
+
+    /// <summary>A bought board cell (no lock shows on it) whose place holds nothing.</summary>
+    public static bool HasFreeCell(PlayerView v)
+    {
+        var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
+        foreach (var cell in v.All("cell:*"))
+        {
+            if (PlayerView.Shows(cell, "view_lockLv") || PlayerView.Shows(cell, "view_lockPrice")) continue;
+            if (cell.boundKey != null && places.TryGetValue(cell.boundKey, out var place) && place.childCount == 0) return true;
+        }
+        return false;
+    }
+}
+
+/// <summary>Opens a panel now and then (management, a boost), while the game says the thing is worth a look.</summary>
+public sealed class OpenNow : Habit
+{
+    private readonly string _button;
+    private readonly Func<PlayerView, bool> _worth;
+
+    public OpenNow(string name, string button, double cooldown, Func<PlayerView, bool> worth) : base(name, cooldown)
+    {
+        _button = button;
+        _worth = worth;
+    }
+
+    protected override PlayerAction? Decide(PlayerView v) => _worth(v) ? TapOn(v.Usable(_button)) : null;
+}
+
+/// <summary>In the management panel: raises the cheapest affordable dish, keeping gold for a dish; else closes it.</summary>
+public sealed class ManageDishes : Habit
+{
+    public const string Panel = "p_jingying";
+
+    public ManageDishes() : base("upgrade dish") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (v.All(Panel).Count == 0) return null;
+        long keep = CheapestDish(v) * 2;
+        var rows = v.All(Panel + "/**/pre_upgradeFood*")
+            .Select(r => (row: r, offer: PlayerView.Below(r, "view_unlock")))
+            .Where(x => x.offer is { activeInHierarchy: true })
+            .Select(x => (x.offer, price: PlayerView.NumberIn(x.offer!, "t_price") ?? long.MaxValue))
+            .Where(x => v.golds >= x.price + keep)
+            .OrderBy(x => x.price);
+        foreach (var (offer, _) in rows)
+            if ((PlayerView.Below(offer!, "b_upgrade") ?? ButtonOf(offer!)) is { } b && PlayerView.IsUsable(b)) return new TapAction(b);
+        return TapOn(v.FirstUsable(Panel + "/**/b_closeJingying", Panel + "/**/b_close*"));
+    }
+}

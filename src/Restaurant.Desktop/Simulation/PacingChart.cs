@@ -1,0 +1,94 @@
+using ScottPlot;
+
+namespace Restaurant.Desktop.Simulation;
+
+/// <summary>
+/// The report's picture, three panels over game minutes: the shown level against the designed level steps
+/// (and the hard goals as points), golds and gems, and guests served and lost.
+/// </summary>
+public static class PacingChart
+{
+    public const int Width = 1200, Height = 1500;
+
+    public static void Save(string path, IReadOnlyList<PacingSample> samples, IReadOnlyDictionary<int, double> levelReached,
+        IReadOnlyDictionary<int, LevelTarget> targets, double runSeconds)
+    {
+        double runMinutes = runSeconds / 60;
+        var mp = new Multiplot();
+        mp.AddPlots(3);
+        var (level, money, guests) = (mp.GetPlot(0), mp.GetPlot(1), mp.GetPlot(2));
+
+        // Level: the run's steps, the designed steps up to a little past the run's end.
+        var reached = levelReached.OrderBy(kv => kv.Key).ToList();
+        var rx = reached.Select(kv => kv.Value / 60).Append(runMinutes).ToArray();
+        var ry = reached.Select(kv => (double)kv.Key).Append(reached.Count > 0 ? reached[^1].Key : 1).ToArray();
+        var run = level.Add.Scatter(rx, ry);
+        run.ConnectStyle = ConnectStyle.StepHorizontal;
+        run.LegendText = "simulated player";
+        run.LineWidth = 3;
+        run.MarkerSize = 0;
+        var designed = targets.Values.Where(t => t.designedMinutes <= runMinutes * 1.2 + 1).OrderBy(t => t.level).ToList();
+        if (designed.Count > 0)
+        {
+            var dx = designed.Select(t => t.designedMinutes).Append(Math.Max(runMinutes, designed[^1].designedMinutes)).ToArray();
+            var dy = designed.Select(t => (double)t.level).Append(designed[^1].level).ToArray();
+            var d = level.Add.Scatter(dx, dy);
+            d.ConnectStyle = ConnectStyle.StepHorizontal;
+            d.LegendText = "designed";
+            d.LineWidth = 2;
+            d.LinePattern = LinePattern.Dashed;
+            d.MarkerSize = 0;
+        }
+        var goals = targets.Values.Where(t => t.goalMinutes is { } g && g <= runMinutes * 1.2 + 1).ToList();
+        if (goals.Count > 0)
+        {
+            var g = level.Add.Scatter(goals.Select(t => t.goalMinutes!.Value).ToArray(), goals.Select(t => (double)t.level).ToArray());
+            g.LineWidth = 0;
+            g.MarkerSize = 12;
+            g.MarkerShape = MarkerShape.OpenTriangleUp;
+            g.LegendText = "goal: reached by";
+        }
+        level.Title("Player level over game time");
+        level.YLabel("shown level");
+        level.ShowLegend(Alignment.LowerRight);
+
+        var t = samples.Select(s => s.time / 60).ToArray();
+        var golds = money.Add.Scatter(t, samples.Select(s => (double)s.values.golds).ToArray());
+        golds.LegendText = "golds";
+        golds.MarkerSize = 0;
+        golds.LineWidth = 2;
+        var gems = money.Add.Scatter(t, samples.Select(s => (double)s.values.gems).ToArray());
+        gems.LegendText = "gems (right axis)";
+        gems.MarkerSize = 0;
+        gems.LineWidth = 2;
+        gems.Axes.YAxis = money.Axes.Right;
+        money.Axes.Right.Label.Text = "gems";
+        money.Title("Golds and gems");
+        money.YLabel("golds");
+        money.ShowLegend(Alignment.UpperLeft);
+
+        var served = guests.Add.Scatter(t, samples.Select(s => (double)s.values.guestsServed).ToArray());
+        served.LegendText = "guests served";
+        served.MarkerSize = 0;
+        served.LineWidth = 2;
+        var lost = guests.Add.Scatter(t, samples.Select(s => (double)s.values.guestsLost).ToArray());
+        lost.LegendText = "guests lost (angry)";
+        lost.MarkerSize = 0;
+        lost.LineWidth = 2;
+        guests.Title("Guests");
+        guests.YLabel("guests (total)");
+        guests.XLabel("game time (minutes)");
+        guests.ShowLegend(Alignment.UpperLeft);
+
+        foreach (var p in new[] { level, money, guests })
+        {
+            p.Axes.SetLimitsX(0, Math.Max(runMinutes, 1));
+            p.Axes.Bottom.Label.Text = "game time (minutes)";
+        }
+        guests.Axes.SetLimitsY(0, Math.Max(10, samples.Select(s => (double)Math.Max(s.values.guestsServed, s.values.guestsLost)).DefaultIfEmpty(0).Max() * 1.1));
+        level.Axes.SetLimitsY(0, Math.Max(ry.Max(), designed.Count > 0 ? designed[^1].level : 1) + 1);
+
+        if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) Directory.CreateDirectory(dir);
+        mp.SavePng(path, Width, Height);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+
+namespace Restaurant.Desktop.Simulation;
+
+/// <summary>What the recorder reads at one moment of a simulated run.</summary>
+public readonly record struct PacingSnapshot(
+    int level, int exp, long golds, long gems, long totalEarn, int guestsServed, int guestsLost, int actions);
+
+/// <summary>One row of the pacing table.</summary>
+public readonly record struct PacingSample(double time, PacingSnapshot values);
+
+/// <summary>
+/// Samples the run every <see cref="interval"/> seconds of game time (and once at the start), and notes the
+/// game time at which each shown level was first seen.
+/// </summary>
+public sealed class PacingRecorder
+{
+    public const double DefaultInterval = 10;
+
+    private readonly List<PacingSample> _samples = new();
+    private readonly SortedDictionary<int, double> _levelReached = new();
+    private double _nextSample;
+    private int _top = int.MinValue;
+
+    public PacingRecorder(double interval = DefaultInterval)
+    {
+        if (!(interval > 0)) throw new ArgumentOutOfRangeException(nameof(interval), interval, "the sampling interval must be positive");
+        this.interval = interval;
+    }
+
+    public double interval { get; }
+    public IReadOnlyList<PacingSample> samples => _samples;
+    /// <summary>Shown level → game seconds when it was first seen.</summary>
+    public IReadOnlyDictionary<int, double> levelReached => _levelReached;
+    public PacingSample? last => _samples.Count == 0 ? null : _samples[^1];
+
+    /// <summary>Called every frame: notes a new level at once, and takes a sample whenever an interval boundary was passed.</summary>
+    public void Observe(double time, PacingSnapshot now)
+    {
+        // The first level seen is where the run starts; later levels are stamped with the frame that showed
+        // them, and levels passed in one go share that time.
+        if (_levelReached.Count == 0) _levelReached[now.level] = 0;
+        else if (now.level > _top)
+            for (int lv = _top + 1; lv <= now.level; lv++) _levelReached[lv] = time;
+        _top = Math.Max(_top, now.level);
+        if (time + 1e-9 < _nextSample) return;
+        // One row per boundary, stamped with the boundary, even when a long frame passed several.
+        while (_nextSample <= time + 1e-9)
+        {
+            _samples.Add(new PacingSample(_nextSample, now));
+            _nextSample += interval;
+        }
+    }
+
+    /// <summary>Closer than this to the last boundary row, the end of the run needs no row of its own.</summary>
+    public const double EndTolerance = 1e-3;
+
+    /// <summary>A closing row at the end of the run, unless a boundary row is already there (game time adds up in
+    /// float steps, so a run of 120 s ends a hair past its last boundary).</summary>
+    public void Finish(double time, PacingSnapshot now)
+    {
+        Observe(time, now);
+        if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now));
+    }
+
+    public const string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions";
+
+    public string ToCsv()
+    {
+        var sb = new StringBuilder(CsvHeader).Append('\n');
+        foreach (var (t, v) in _samples)
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions}\n");
+        return sb.ToString();
+    }
+}

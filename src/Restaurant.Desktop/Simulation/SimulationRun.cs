@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+
+namespace Restaurant.Desktop.Simulation;
+
+/// <summary>What a simulated run ended with.</summary>
+public sealed class SimulationResult
+{
+    public required double gameSeconds { get; init; }
+    public required TimeSpan wallTime { get; init; }
+    public required PacingRecorder recorder { get; init; }
+    public required SimulatedPlayer player { get; init; }
+    public required List<LevelRow> levels { get; init; }
+    public required List<(string line, int times)> errors { get; init; }
+    public required int errorCount { get; init; }
+    public double speedUp => wallTime.TotalSeconds > 0 ? gameSeconds / wallTime.TotalSeconds : double.PositiveInfinity;
+}
+
+/// <summary>
+/// The headless run of <c>--simulate</c>: the real game from its start-up with a simulated player, at a fixed
+/// step as fast as the machine allows, sampled for the pacing report.
+/// </summary>
+public static class SimulationRun
+{
+    /// <summary>Game seconds per frame: fine enough for walks, tweens and a human pace of taps.</summary>
+    public const float Step = 1f / 30f;
+
+    /// <summary>Plays the options' span and returns what happened; writes nothing.</summary>
+    public static SimulationResult Play(LaunchOptions options, Action<Runtime> boot, GameSession? sessionOverride = null)
+    {
+        double span = options.simulateSeconds ?? throw new ArgumentException("no --simulate span", nameof(options));
+        var session = sessionOverride ?? new GameSession(options, boot);
+        using var errors = new ErrorLog();
+        var recorder = new PacingRecorder();
+        var readout = new GameReadout();
+        // Its own stream, so the player's pauses leave the game's draws as they are.
+        var player = new SimulatedPlayer(unchecked((options.seed ?? 1) * 7919 + 17));
+        var clock = Stopwatch.StartNew();
+        double end = 0;
+        try
+        {
+            session.Start();
+            var view = new PlayerView(session.runtime);
+            while (!session.finished && Time.timeAsDouble < span - 1e-6)
+            {
+                session.Update(Step);
+                player.Tick(view);
+                recorder.Observe(Time.timeAsDouble, readout.Read(player.actionCount));
+                session.EndFrame();
+            }
+            end = Time.timeAsDouble;
+            recorder.Finish(end, readout.Read(player.actionCount));
+        }
+        catch (Exception e)
+        {
+            // A fault outside the frame's own guards ends the run; it is reported with the others.
+            errors.Add(LogType.Exception, $"{e.GetType().Name}: {e.Message} (the run stopped here)");
+            end = Time.timeAsDouble;
+        }
+        finally
+        {
+            try { session.Shutdown(); }
+            catch (Exception e) { errors.Add(LogType.Exception, $"{e.GetType().Name} at shutdown: {e.Message}"); }
+        }
+        clock.Stop();
+        var targets = PacingTargets.Load(Resources.FindContentRoot());
+        return new SimulationResult
+        {
+            gameSeconds = end,
+            wallTime = clock.Elapsed,
+            recorder = recorder,
+            player = player,
+            levels = LevelsTable.Build(recorder.levelReached, targets, end),
+            errors = errors.lines.ToList(),
+            errorCount = errors.count,
+        };
+    }
+
+    /// <summary>Plays, writes the report into the options' folder, prints the summary; 0 only without errors.</summary>
+    public static int Run(LaunchOptions options, Action<Runtime> boot, TextWriter output) =>
+        WriteReport(Play(options, boot), options.reportDir ?? LaunchOptions.DefaultReportDir, output);
+
+    /// <summary>Writes pacing.csv, levels.csv, pacing.png and summary.txt into the folder and prints the summary; 0 only without errors.</summary>
+    public static int WriteReport(SimulationResult result, string reportDir, TextWriter output)
+    {
+        var dir = Path.GetFullPath(reportDir);
+        Directory.CreateDirectory(dir);
+        var utf8 = new UTF8Encoding(false);
+        File.WriteAllText(Path.Combine(dir, "pacing.csv"), result.recorder.ToCsv(), utf8);
+        File.WriteAllText(Path.Combine(dir, "levels.csv"), LevelsTable.ToCsv(result.levels, result.gameSeconds), utf8);
+        int code = result.errorCount == 0 ? 0 : 1;
+        try
+        {
+            var targets = PacingTargets.Load(Resources.FindContentRoot());
+            PacingChart.Save(Path.Combine(dir, "pacing.png"), result.recorder.samples, result.recorder.levelReached, targets, result.gameSeconds);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            output.WriteLine($"the chart could not be drawn: {e.GetType().Name}: {e.Message}");
+            code = 1;
+        }
+        var summary = Summary(result, dir);
+        File.WriteAllText(Path.Combine(dir, "summary.txt"), summary, utf8);
+        output.Write(summary);
+        return code;
+    }
+
+    public static string Summary(SimulationResult r, string reportDir)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder();
+        var last = r.recorder.last?.values;
+        sb.AppendLine(inv, $"simulated {r.gameSeconds / 60:0.0} min of game time in {r.wallTime.TotalSeconds:0.0} s of wall time ({r.speedUp:0}× real time)");
+        if (last is { } v)
+            sb.AppendLine(inv, $"ended at level {v.level} (exp {v.exp}), {v.golds} golds, {v.gems} gems, {v.totalEarn} earned from guests, {v.guestsServed} guests served, {v.guestsLost} lost");
+        sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
+        foreach (var row in r.levels.Where(l => l.level > 1))
+        {
+            var reached = row.reachedMinutes is { } m ? string.Create(inv, $"{m:0.0} min") : "not reached";
+            var target = row.targetMinutes is { } t ? string.Create(inv, $", designed {t:0.0} min") : "";
+            var ratio = row.ratio is { } q ? string.Create(inv, $" (×{q:0.00})") : "";
+            var goal = row.goalMinutes is { } g ? string.Create(inv, $", goal ≤ {g:0} min: {(row.goalMet(r.gameSeconds / 60) switch { true => "met", false => "missed", null => "open" })}") : "";
+            sb.AppendLine(inv, $"  level {row.level}: {reached}{target}{ratio}{goal}");
+        }
+        sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png, summary.txt)");
+        if (r.errorCount == 0) sb.AppendLine("errors: none");
+        else
+        {
+            sb.AppendLine(inv, $"errors: {r.errorCount}");
+            foreach (var (line, times) in r.errors) sb.AppendLine(inv, $"  {line}{(times > 1 ? $" (×{times})" : "")}");
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,123 @@
+using Restaurant.Desktop.Simulation;
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game;
+using Restaurant.Game.core;
+
+namespace Restaurant.Desktop.Tests.Simulation;
+
+public class SimulationRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("hsim-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { /* the system cleans its temp folder */ }
+    }
+
+    private static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+
+    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null, DateTime? start = null)
+    {
+        var options = new LaunchOptions { simulateSeconds = seconds, seed = seed, headless = true, saveDir = Path.Combine(_dir, "save") };
+        var session = new GameSession(options, boot)
+        {
+            storeOverride = store ?? new MemoryPreferencesStore(),
+            baseClock = new FakeClock(start ?? Start) { FollowGameTime = true },
+        };
+        return SimulationRun.Play(options, boot, session);
+    }
+
+    [Fact]
+    public void TwoMinutesFromAFreshStartSkipTheStoryCookAndMergeWithoutAnError()
+    {
+        var r = Play(120, GameStartup.Boot);
+        Assert.Empty(r.errors);
+        Assert.Equal(120, r.gameSeconds, 1);
+        Assert.InRange(r.player.actions.GetValueOrDefault("skip story"), 1, 2); // the skip, and "done" if it was still needed
+        Assert.True(r.player.actions.GetValueOrDefault("create dish") >= 5, "dishes created");
+        Assert.True(r.player.actions.GetValueOrDefault("merge") >= 2, "merges dragged");
+        Assert.Contains(GameBean.foodBeanList, f => f.foodLv >= 1); // a drag really merged
+        // The purse paid for it, and the table has a row every 10 s.
+        var golds = r.recorder.samples.Select(s => s.values.golds).ToList();
+        Assert.True(golds[^1] < golds[0]);
+        Assert.Equal(Enumerable.Range(0, 13).Select(i => i * 10.0), r.recorder.samples.Select(s => Math.Round(s.time, 3)));
+
+        var output = new StringWriter();
+        int code = SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output);
+        Assert.Equal(0, code);
+        Assert.Contains("errors: none", output.ToString());
+        Assert.Equal(output.ToString(), File.ReadAllText(Path.Combine(_dir, "report", "summary.txt")));
+        Assert.Equal(14, File.ReadAllLines(Path.Combine(_dir, "report", "pacing.csv")).Length);
+        Assert.StartsWith(LevelsTable.CsvHeader, File.ReadAllText(Path.Combine(_dir, "report", "levels.csv")));
+        var png = File.ReadAllBytes(Path.Combine(_dir, "report", "pacing.png"));
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        Assert.True(png.Length > 20_000, "a chart, not an empty picture");
+    }
+
+    [Fact]
+    public void EveryOpenDishGetsAnItemBeforeAnyGetsASecond()
+    {
+        // Shown level 3 opens dishes 0, 1 and 2 (20, 24 and 29 gold); 100 gold buys one of each and one more.
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        store.Set("playerLv", PrefValue.Int(2));
+        store.Set("playerGolds", PrefValue.Int(100));
+        var r = Play(20, GameStartup.Boot, store: store);
+        Assert.Empty(r.errors);
+        var dishes = GameBean.foodBeanList.Select(f => f.id).Order().ToArray();
+        Assert.Equal(new[] { 0, 1, 2 }, dishes.Distinct().ToArray());
+        Assert.Equal(4, r.player.actions.GetValueOrDefault("create dish"));
+    }
+
+    [Fact]
+    public void DishesScrolledOutOfTheBarsViewAreReachedByDraggingTheBar()
+    {
+        // At shown level 10 the level dishes 0–3, 5, 7 and 9 are open; the bar shows about four at a time.
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        store.Set("playerLv", PrefValue.Int(9));
+        store.Set("playerGolds", PrefValue.Int(100_000));
+        var r = Play(90, GameStartup.Boot, store: store);
+        Assert.Empty(r.errors);
+        Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Select(f => f.id).Distinct().Order().ToArray());
+    }
+
+    [Fact]
+    public void ComingBackHoursLaterThePlayerWatchesTheVideoForTheOfflineGold()
+    {
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        var first = Play(1, GameStartup.Boot, store: store);
+        long before = first.recorder.last!.Value.values.golds;
+        var r = Play(30, GameStartup.Boot, store: store, start: Start.AddHours(3));
+        Assert.Empty(r.errors);
+        Assert.Equal(1, r.player.actions.GetValueOrDefault("take offline gold"));
+        // Gold moved only by the offline reward, doubled, and the 包子 (20 gold each) bought after it.
+        long after = r.recorder.last!.Value.values.golds;
+        long reward = after - before + 20 * r.player.actions.GetValueOrDefault("create dish");
+        var lv = GameData.playerlvData;
+        Assert.InRange(reward, 2 * lv.offlineGoldsMin[0] + 1, 2 * lv.offlineGoldsMax[0]); // more than a single reward can be
+    }
+
+    public static TheoryData<Action<Runtime>, string> Faults => new()
+    {
+        { _ => Log.Error("a table row is short"), "[error] a table row is short" },
+        { _ => Log.Exception(new InvalidOperationException("caught by the frame")), "[exception] InvalidOperationException: caught by the frame" },
+        { _ => throw new FormatException("boot failed"), "[exception] FormatException: boot failed (the run stopped here)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EveryErrorIsCountedListedAndMakesTheRunFail(Action<Runtime> boot, string line)
+    {
+        var r = Play(2, boot);
+        Assert.Equal(1, r.errorCount);
+        Assert.Equal(line, Assert.Single(r.errors).line);
+        var output = new StringWriter();
+        Assert.NotEqual(0, SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output));
+        Assert.Contains("errors: 1", output.ToString());
+        Assert.Contains(line, output.ToString());
+    }
+}
