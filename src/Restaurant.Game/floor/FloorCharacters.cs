@@ -28,7 +28,7 @@ public static class FloorCharacters
     public const string DishPart = "dish";
 
     private static readonly Color AngryRed = Color.Hex("#FF5A4A");
-    private static readonly PanelStyle ShadowStyle = new() { radius = 9, fill = new Color(0.2f, 0.1f, 0.05f, 0.28f) };
+    private static readonly PanelStyle ShadowStyle = new() { radius = 9, fill = new Color(0.25f, 0.12f, 0.05f, 0.16f) };
     private static readonly PanelStyle TrayStyle = new()
     {
         radius = 8, fill = Color.Hex("#C8C8C8"), fillBottom = Color.Hex("#8F8F8F"), border = Color.Hex("#5E5E5E"), borderWidth = 2,
@@ -59,7 +59,7 @@ public static class FloorCharacters
         var centre = new Vector2(0.5f);
         var parts = new[]
         {
-            new RigPart("shadow", "shape:shadow", null, centre, new Vector2(0, 2), new Vector2(70, 18), 0),
+            new RigPart("shadow", "shape:shadow", null, centre, new Vector2(0, 3), new Vector2(64, 14), 0),
             new RigPart("body", "sprites/character/" + GuestLooks[0], null, bottom, Vector2.Zero, new Vector2(BodySize, BodySize), 1),
             new RigPart("tea", "sprites/icon/tea", "body", bottom, new Vector2(38, 14), new Vector2(32, 32), 2) { visible = false },
             new RigPart("chopsticks", "sprites/icon/chopsticks", "body", bottom, new Vector2(30, 26), new Vector2(38, 38), 2) { visible = false },
@@ -76,7 +76,7 @@ public static class FloorCharacters
         var centre = new Vector2(0.5f);
         var parts = new[]
         {
-            new RigPart("shadow", "shape:shadow", null, centre, new Vector2(0, 2), new Vector2(70, 18), 0),
+            new RigPart("shadow", "shape:shadow", null, centre, new Vector2(0, 3), new Vector2(64, 14), 0),
             new RigPart("body", "sprites/character/" + WaiterLooks[0], null, bottom, Vector2.Zero, new Vector2(BodySize, BodySize), 1),
             new RigPart("pad", "sprites/icon/task", "body", bottom, new Vector2(-34, 22), new Vector2(34, 34), 2) { visible = false },
             new RigPart("tray", "shape:tray", "body", centre, new Vector2(-36, 40), new Vector2(54, 10), 2) { visible = false },

@@ -156,7 +156,7 @@ public sealed class GuestsControl : MonoBehaviour
         var g = trans_foodNeedParent;
         int cols = needFood.Length > 4 ? (needFood.Length + 1) / 2 : Math.Max(1, needFood.Length);
         int rows = needFood.Length > 4 ? 2 : 1;
-        float w = cols * g.cellSize.X + (cols - 1) * g.spacing.X + 20;
+        float w = cols * g.cellSize.X + (cols - 1) * g.spacing.X + 16;
         float h = rows * g.cellSize.Y + (rows - 1) * g.spacing.Y + 20;
         g.constraint = GridLayoutGroup.Constraint.FixedRowCount;
         g.constraintCount = rows;

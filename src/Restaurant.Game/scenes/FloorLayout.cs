@@ -18,15 +18,15 @@ public static class FloorLayout
 {
     public const float BuildingHeight = 500f;
     /// <summary>How far the view scrolls up from the floor to the building.</summary>
-    public const float ScrollRange = 420f;
+    public const float ScrollRange = 480f;
     public const float FloorHeight = 1334f + ScrollRange - BuildingHeight;
 
-    public const float WallHeight = 116f;
-    public const float FrontSeatY = 268f, BackSeatY = 578f;
+    public const float WallHeight = 100f;
+    public const float FrontSeatY = 334f, BackSeatY = 650f;
     public const float TableHalfGap = 52f;
     public const float DoorX = 318f, HatchX = -338f;
     // Guests walk behind the row they sit in; waiters a little lower, so the two lines read apart.
-    public const float FrontAisleY = 148f, BackAisleY = 432f, SideAisleX = 352f;
+    public const float FrontAisleY = 168f, BackAisleY = 486f, SideAisleX = 352f;
     public static readonly float[] TableX = { -281f, -94f, 94f, 281f };
 
     private static readonly PanelStyle Boards = new() { radius = 0, fill = Color.Hex("#C98B57"), fillBottom = Color.Hex("#9E6238") };
@@ -186,11 +186,11 @@ public static class FloorLayout
                 win.AddComponent(new Image(Sprite.Panel(RoomWindow)) { type = ImageType.Sliced, raycastTarget = false });
             }
         }
-        var sign = front.Add(new Node("p_sign") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, -6), Size = (300, 64) });
+        var sign = front.Add(new Node("p_sign") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, -44), Size = (260, 60) });
         sign.AddComponent(Panel(Signboard));
         sign.Add(new Node("t_guestRoom").Stretch(8, 4, 8, 4)).AddComponent(new MyText { key_language = "k_ui_zx_guestRoom", fontSize = 36, color = Gold, bold = true });
         foreach (var x in new[] { -200f, 200f })
-            front.Add(new Node("i_lantern") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, 10), Size = (70, 70) })
+            front.Add(new Node("i_lantern") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, -10), Size = (64, 64) })
                 .AddComponent(Picture("sprites/icon/prop_denglong"));
     }
 
@@ -201,17 +201,18 @@ public static class FloorLayout
         for (float y = WallHeight + 40; y < FloorHeight; y += 62)
             Place(floor, "i_seam", 0, y, 750, 2).AddComponent(new Image(new Color(0.35f, 0.18f, 0.08f, 0.25f)) { raycastTarget = false });
         var wall = Place(floor, "i_wall", 0, WallHeight / 2, 750, WallHeight);
-        wall.AddComponent(new Image(Sprite.Panel(WallStyle)) { type = ImageType.Sliced, raycastTarget = false });
+        // The wall takes the pointer, so a drag on it scrolls the view.
+        wall.AddComponent(new Image(Sprite.Panel(WallStyle)) { type = ImageType.Sliced });
         Place(floor, "i_skirting", 0, WallHeight - 6, 750, 12).AddComponent(new Image(Sprite.Panel(Skirting)) { type = ImageType.Sliced, raycastTarget = false });
         foreach (var x in new[] { -170f, 10f, 180f })
-            Place(floor, "i_window", x, 52, 110, 64).AddComponent(new Image(Sprite.Panel(WindowStyle)) { type = ImageType.Sliced, raycastTarget = false });
+            Place(floor, "i_window", x, 48, 110, 60).AddComponent(new Image(Sprite.Panel(WindowStyle)) { type = ImageType.Sliced, raycastTarget = false });
 
         var door = Place(floor, "i_door", DoorX, WallHeight - 52, 84, 104);
         door.AddComponent(new Image(Sprite.Panel(DoorStyle)) { type = ImageType.Sliced, raycastTarget = false });
         door.Add(new Node("i_doorSplit") { Size = (3, 88) }).AddComponent(new Image(Color.Hex("#E0B84A")) { raycastTarget = false });
-        Place(floor, "i_doorLantern", DoorX - 62, 40, 46, 46).AddComponent(Picture("sprites/icon/prop_denglong"));
+        Place(floor, "i_doorLantern", DoorX - 62, 36, 46, 46).AddComponent(Picture("sprites/icon/prop_denglong"));
 
-        var hatch = Place(floor, "i_hatch", HatchX + 10, 58, 92, 80);
+        var hatch = Place(floor, "i_hatch", HatchX + 10, 54, 92, 76);
         hatch.AddComponent(new Image(Sprite.Panel(HatchStyle)) { type = ImageType.Sliced, raycastTarget = false });
         hatch.Add(new Node("i_steam") { Pos = (0, 4), Size = (46, 46) }).AddComponent(Picture("sprites/icon/fire"));
         // A second hatch mouth behind the back row, so back-row waiters come from the wall too.
@@ -297,7 +298,7 @@ public static class FloorLayout
         var grid = bubble.Add(new Node("trans_foodNeedParent").Stretch(10, 16, 10, 10));
         var layout = grid.AddComponent(new GridLayoutGroup
         {
-            cellSize = new Vector2(48, 48), spacing = new Vector2(4, 4), childAlignment = TextAnchor.MiddleCenter,
+            cellSize = new Vector2(42, 42), spacing = new Vector2(2, 2), childAlignment = TextAnchor.MiddleCenter,
             constraint = GridLayoutGroup.Constraint.FixedRowCount, constraintCount = 1,
         });
         g.view_needFood = bubble;
@@ -323,9 +324,9 @@ public static class FloorLayout
 
     private static Node FoodNeedTemplate(Node owner)
     {
-        var n = owner.Add(new Node("pre_foodNeed") { Size = (48, 48) });
+        var n = owner.Add(new Node("pre_foodNeed") { Size = (42, 42) });
         var c = new FoodNeedControl();
-        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (44, 44) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
+        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (40, 40) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
         var done = n.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = (-6, 6), Size = (22, 22) });
         done.AddComponent(new Image(Sprite.Panel(Tick)) { raycastTarget = false });
         done.Add(new Node("i_doneMark") { Size = (16, 16) }).AddComponent(Picture("sprites/icon/done"));
