@@ -16,17 +16,17 @@ namespace Restaurant.Game.scenes;
 /// </summary>
 public static class FloorLayout
 {
-    public const float BuildingHeight = 500f;
+    public const float BuildingHeight = 360f;
     /// <summary>How far the view scrolls up from the floor to the building.</summary>
-    public const float ScrollRange = 480f;
+    public const float ScrollRange = 340f;
     public const float FloorHeight = 1334f + ScrollRange - BuildingHeight;
 
     public const float WallHeight = 100f;
-    public const float FrontSeatY = 334f, BackSeatY = 650f;
+    public const float FrontSeatY = 334f, BackSeatY = 628f;
     public const float TableHalfGap = 52f;
     public const float DoorX = 318f, HatchX = -338f;
     // Guests walk behind the row they sit in; waiters a little lower, so the two lines read apart.
-    public const float FrontAisleY = 168f, BackAisleY = 486f, SideAisleX = 352f;
+    public const float FrontAisleY = 168f, BackAisleY = 468f, SideAisleX = 352f;
     public static readonly float[] TableX = { -281f, -94f, 94f, 281f };
 
     private static readonly PanelStyle Boards = new() { radius = 0, fill = Color.Hex("#C98B57"), fillBottom = Color.Hex("#9E6238") };
@@ -171,13 +171,13 @@ public static class FloorLayout
             anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), sizeDelta = new Vector2(0, BuildingHeight),
         });
         b.Add(new Node("i_sky").Stretch()).AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 0, fill = Color.Hex("#9ED3EA"), fillBottom = Color.Hex("#D8EEF2") })) { raycastTarget = false });
-        var front = b.Add(new Node("i_facade") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Size = (690, 430) });
+        var front = b.Add(new Node("i_facade") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Size = (690, 300) });
         front.AddComponent(new Image(Sprite.Panel(Facade)) { type = ImageType.Sliced, raycastTarget = false });
-        var roof = b.Add(new Node("i_roof") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 420), Size = (740, 56) });
+        var roof = b.Add(new Node("i_roof") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 292), Size = (740, 56) });
         roof.AddComponent(new Image(Sprite.Panel(Roof)) { type = ImageType.Sliced, raycastTarget = false });
-        for (int floorIndex = 0; floorIndex < 3; floorIndex++)
+        for (int floorIndex = 0; floorIndex < 2; floorIndex++)
         {
-            float y = 70 + floorIndex * 120;
+            float y = 50 + floorIndex * 112;
             var beam = front.Add(new Node("i_beam") { anchor = new Vector2(0.5f, 0), Pos = (0, y - 34), Size = (690, 10) });
             beam.AddComponent(new Image(Sprite.Panel(Beam)) { type = ImageType.Sliced, raycastTarget = false });
             for (int w = 0; w < 4; w++)
