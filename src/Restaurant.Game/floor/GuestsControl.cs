@@ -337,7 +337,11 @@ public sealed class GuestsControl : MonoBehaviour
         isOut = true;
         _path?.Play();
         CreatePrestinge(MoneyPosition(), false, 2);
+        CameraShakeEffect.instance?.Trigger(StormOutShake);
     }
+
+    /// <summary>How hard the floor shakes when a guest leaves angry (a gentle nudge, not the default jolt).</summary>
+    public const float StormOutShake = 0.35f;
 
     private void Leave()
     {

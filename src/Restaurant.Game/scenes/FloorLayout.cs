@@ -104,6 +104,8 @@ public static class FloorLayout
         spawner.waiterList = places.ToArray();
         spawner.pre_guests = GuestTemplate(guests);
         floor.AddComponent(spawner);
+        // The floor shudders when a guest storms out.
+        floor.AddComponent<CameraShakeEffect>();
         furniture.AddComponent(new ExtraTablesView { tables = ExtraTables(furniture) });
         return scroll;
     }

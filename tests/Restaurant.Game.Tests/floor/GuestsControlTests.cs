@@ -103,6 +103,7 @@ public class GuestsControlTests
         Assert.Equal("chuchang_shengqi", g.currentAnimation);
         Assert.Equal(bad + 2, GameBean.playerPrestigeNegative);
         Assert.Equal(golds, GameBean.playerGolds);
+        Assert.True(CameraShakeEffect.instance!.isShaking, "the floor shudders as the guest storms out");
         rig.host.RunUntil(() => g.isDestroyed, 30f, "the angry guest walked out");
         Assert.Empty(rig.spawner.guestsControlList);
         Assert.True(g.place.isEmpty());
