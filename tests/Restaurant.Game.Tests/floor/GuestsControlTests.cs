@@ -143,8 +143,12 @@ public class GuestsControlTests
         Assert.Equal(golds + amount, GameBean.playerGolds);
         Assert.Equal(earned + amount, GameBean.playerTotalEarn);
         Assert.False(g.place.isShangCai);
+        var look = g.place.currLook;
         rig.host.RunUntil(() => g.place.isShangCai, 20f, "the serving walk");
         Assert.Equal("shangcai", g.place.currentAnimation);
+        Assert.Same(look, g.place.currLook);
+        rig.host.RunUntil(() => g.stepId == 4, 20f, "the dishes on the table");
+        Assert.Equal("shangcaizhong", g.place.currentAnimation);
     }
 
     [Theory]
