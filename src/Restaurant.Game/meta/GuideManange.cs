@@ -6,6 +6,15 @@ public static class GuideManange
     /// <summary>Whether a lesson is running (the floor's timers stand still while it is).</summary>
     public static bool isDoGuide { get; set; }
 
+    /// <summary>The step of the running lesson.</summary>
+    public static int guideIndex { get; set; } = -1;
+
+    /// <summary>The money bubble the lesson points at (the first one shown while it runs).</summary>
+    public static Restaurant.Engine.Node? guide_shouqian { get; set; }
+
+    /// <summary>Moves the lesson to its next step.</summary>
+    public static void nextStepGuide() => guideIndex++;
+
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
 }

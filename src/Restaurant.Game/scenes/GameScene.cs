@@ -1,39 +1,67 @@
 using System.Numerics;
 using Restaurant.Engine;
+using Restaurant.Engine.UI;
 using static Restaurant.Game.scenes.UiKit;
 
 namespace Restaurant.Game.scenes;
 
 /// <summary>
-/// The restaurant scene: the dining room above (its guests and waiters join as the floor is built), the
-/// kitchen board with the serving counter, the dish bar at the bottom, and the toasts and popups on top.
+/// The restaurant scene: the scrolling restaurant view (guest-room building and dining floor), the kitchen
+/// area over its lower part (board, serving counter and dish bar, sliding down while the view is scrolled
+/// up), then the panels of the other features and the toasts and popups on top.
 /// </summary>
 public static class GameScene
 {
     public static readonly PanelStyle Wall = new() { radius = 0, fill = Color.Hex("#F3D7A6"), fillBottom = Color.Hex("#E2B878") };
-    public static readonly PanelStyle Floorboards = new() { radius = 0, fill = Color.Hex("#B9794A"), fillBottom = Color.Hex("#8E5630") };
+    private static readonly PanelStyle Light = new() { radius = 0, fill = new Color(1f, 0.9f, 0.45f, 0.22f), fillBottom = new Color(1f, 0.84f, 0.3f, 0.05f) };
+
+    private static readonly PanelStyle KitchenTiles = new() { radius = 0, fill = Color.Hex("#E9D2A8"), fillBottom = Color.Hex("#CFAE7A") };
+    private static readonly PanelStyle KitchenEdge = new() { radius = 6, fill = Color.Hex("#7A4424"), fillBottom = Color.Hex("#4A2612"), shadow = 6 };
+    /// <summary>Height of the kitchen area from the screen bottom (board, counter and dish bar).</summary>
+    public const float KitchenTop = 940f;
 
     public static void Build(Scene scene)
     {
         var canvas = CanvasRoot(scene, "Canvas", 0);
         canvas.Add(new Node("i_wall") { Components = { Panel(Wall) } }.Stretch());
-        var dining = canvas.Add(new Node("view_dining") { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), Size = (0, 400) });
-        dining.Add(new Node("i_floor") { anchorMin = Vector2.Zero, anchorMax = new Vector2(1, 0), pivot = new Vector2(0.5f, 0), Size = (0, 150) })
-            .AddComponent(Panel(Floorboards));
-        var sign = dining.Add(TopAnchored("p_sign", 40, 420, 110));
-        sign.AddComponent(Panel(Signboard));
-        var name = sign.Add(new Node("t_innName").Stretch(10, 8, 10, 8)).AddComponent(new MyText { key_language = "k_innName", fontSize = 56, color = Gold, bold = true });
-        name.outlineColor = Color.Hex("#3E1B08"); name.outlineWidth = 3;
-        foreach (var x in new[] { -290f, 290f })
-            dining.Add(new Node("i_lantern") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, -20), Size = (90, 90) })
-                .AddComponent(Picture("sprites/icon/prop_denglong"));
 
         // The main controller first: the layouts hand it their parts as they are built.
-        canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
-        KitchenLayout.Build(canvas);
-        DishBarLayout.Build(canvas);
+        var gm = canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
+        var view = FloorLayout.Build(canvas);
+        view.onValueChanged.AddListener(gm.OnChangeVector2);
+        gm.rect_teshuLight = TeshuLight(canvas);
+        var area = KitchenArea(canvas, gm);
+        KitchenLayout.Build(area);
+        DishBarLayout.Build(area);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
         TipsLayout.Build(canvas);
+    }
+
+    // The kitchen area sits at its up position; the inner node takes that offset back so the kitchen
+    // keeps its own layout.
+    private static Node KitchenArea(Node canvas, GameManager gm)
+    {
+        var control = canvas.Add(new Node("rect_view_control").Stretch());
+        control.anchoredPosition = new Vector2(0, GameManager.KitchenUpY);
+        gm.rect_view_control = control;
+        var inner = control.Add(new Node("view_kitchenArea").Stretch());
+        inner.anchoredPosition = new Vector2(0, -GameManager.KitchenUpY);
+        // The kitchen's own floor hides the dining floor behind it and keeps taps off it.
+        inner.Add(BottomAnchored("i_kitchenFloor", 0, 750, KitchenTop)).AddComponent(Panel(KitchenTiles));
+        inner.Add(BottomAnchored("i_kitchenEdge", KitchenTop - 14, 750, 18)).AddComponent(new Image(Sprite.Panel(KitchenEdge)) { type = ImageType.Sliced, raycastTarget = false });
+        return inner;
+    }
+
+    private static Node TeshuLight(Node canvas)
+    {
+        var light = canvas.Add(new Node("rect_teshuLight")
+        {
+            anchorMin = Vector2.Zero, anchorMax = Vector2.One, pivot = new Vector2(0.5f, 1),
+            sizeDelta = new Vector2(0, GameManager.LightUpHeight),
+        });
+        light.AddComponent(new Image(Sprite.Panel(Light)) { type = ImageType.Sliced, raycastTarget = false });
+        light.SetActive(false);
+        return light;
     }
 }
