@@ -279,6 +279,10 @@ public sealed class CreateDish : Habit
         var affordable = buttons
             .Select(b => (button: b, id: DishId(b), price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
+        // A dish not on the board yet is always worth its price; more of one to merge only from spare gold,
+        // keeping enough to start the next dish that opens.
+        long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
+        affordable = affordable.Where(x => items.All(f => f.foodBean.id != x.id) || v.golds >= x.price + reserve).ToList();
         if (affordable.Count == 0) return null;
         var pick = affordable
             .OrderByDescending(x => items.All(f => f.foodBean.id != x.id))
@@ -342,12 +346,15 @@ public sealed class ManageDishes : Habit
     protected override PlayerAction? Decide(PlayerView v)
     {
         if (v.All(Panel).Count == 0) return null;
-        long keep = CheapestDish(v) * 2;
+        // Like a careful owner: the first management level of each dish only, and never more than a quarter of
+        // the purse, so the kitchen can keep cooking for the guests who pay for it.
+        long keep = CheapestDish(v) * 5;
         var rows = v.All(Panel + "/**/pre_upgradeFood*")
+            .Where(r => (PlayerView.NumberIn(r, "t_lv") ?? 0) <= 1)
             .Select(r => (row: r, offer: PlayerView.Below(r, "view_unlock")))
             .Where(x => x.offer is { activeInHierarchy: true })
             .Select(x => (x.offer, price: PlayerView.NumberIn(x.offer!, "t_price") ?? long.MaxValue))
-            .Where(x => v.golds >= x.price + keep)
+            .Where(x => v.golds >= x.price + keep && v.golds >= 4 * x.price)
             .OrderBy(x => x.price);
         foreach (var (offer, _) in rows)
             if ((PlayerView.Below(offer!, "b_upgrade") ?? ButtonOf(offer!)) is { } b && PlayerView.IsUsable(b)) return new TapAction(b);
