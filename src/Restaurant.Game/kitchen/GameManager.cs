@@ -15,7 +15,11 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
     }
 
-    protected override void LateUpdate() => showDropTarget();
+    protected override void LateUpdate()
+    {
+        showDropTarget();
+        updateFoodRepairTime(Time.deltaTime);
+    }
 
     private DragItemControl? _glowing;
 
