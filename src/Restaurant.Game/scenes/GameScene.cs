@@ -33,5 +33,8 @@ public static class GameScene
         KitchenLayout.Build(canvas);
         DishBarLayout.Build(canvas);
         TipsLayout.Build(canvas);
+        StockLayout.Build(canvas);
+        AtlasLayout.Build(canvas);
+        HighFoodLayout.Build(canvas);
     }
 }
