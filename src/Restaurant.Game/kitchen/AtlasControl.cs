@@ -17,6 +17,9 @@ public sealed class AtlasControl : MonoBehaviour
     public Node? view_unlock;
     public FoodData fData = null!;
 
+    // Each copy wires its own button, so a clone never calls back into its template.
+    protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(click_showInfor);
+
     /// <summary>The best 0-based level reached, as the dish level rewards record it.</summary>
     public static int getBestLv(int foodId) => PlayerPrefs.GetInt("foodLvRewarde_" + foodId, 0);
 
@@ -49,7 +52,10 @@ public sealed class AtlasControl : MonoBehaviour
         if (t_foodLv != null) t_foodLv.text = lvText(getBestLv(fData.id));
     }
 
-    public void click_showInfor() => GameManager.instance?.showFoodAtlasInfor(fData);
+    public void click_showInfor()
+    {
+        if (fData != null) GameManager.instance?.showFoodAtlasInfor(fData);
+    }
 }
 
 /// <summary>The atlas detail of one dish: its look, its story, and one small picture per level, lit up to the best level.</summary>

@@ -43,7 +43,7 @@ public static class AtlasLayout
 
     private static void BuildList(Node w, GameManager gm)
     {
-        var view = w.Add(new Node("view_atlas").Stretch(0, 70, 0, 0));
+        var view = w.Add(new Node("view_atlas").Stretch(0, 0, 0, 70));
         gm.view_atlas = view;
         gm.c_activate = Gold;
         gm.c_disactivate = Color.Hex("#E9C9A0");
@@ -68,7 +68,7 @@ public static class AtlasLayout
             gm.toggle_kuncunTitle.Add(toggle);
             gm.t_toggleRegionList.Add(label);
 
-            var sv = view.Add(new Node("sv_atlas_" + i).Stretch(20, 84, 20, 24));
+            var sv = view.Add(new Node("sv_atlas_" + i).Stretch(20, 24, 20, 84));
             var content = GridScroll(sv, new Vector2(196, 238), 3, "parent_kucun_" + i);
             gm.parent_kucun.Add(content);
             sv.SetActive(i == 0);
@@ -101,14 +101,14 @@ public static class AtlasLayout
             .AddComponent(Key("k_ui_lock_title", 22, InkSoft));
         ctl.view_lock = locked;
 
-        c.AddComponent<Button>().onClick.AddListener(ctl.click_showInfor);
+        c.AddComponent<Button>();
         c.AddComponent(ctl);
         return c;
     }
 
     private static void BuildInfor(Node w, GameManager gm)
     {
-        var view = w.Add(new Node("view_foodInfor").Stretch(0, 70, 0, 0));
+        var view = w.Add(new Node("view_foodInfor").Stretch(0, 0, 0, 70));
         view.SetActive(false);
         gm.view_foodInfor = view;
         var ctl = new AtlasInforControl { c_an = Color.Hex("#8A7A6A") };

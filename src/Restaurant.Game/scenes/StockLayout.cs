@@ -85,11 +85,11 @@ public static class StockLayout
         close.AddComponent<Button>().onClick.AddListener(gm.click_kucun);
 
         var cell = new Vector2(122, 132);
-        var dishes = body.Add(new Node("sv_view_kucun").Stretch(12, 90, 12, 16));
+        var dishes = body.Add(new Node("sv_view_kucun").Stretch(12, 16, 12, 90));
         gm.sv_view_kucun = dishes;
         gm.trans_kucun_content = GridScroll(dishes, cell, 5, "trans_kucun_content");
         gm.pre_kucun2 = StockCell(gm.trans_kucun_content, "pre_kucun2");
-        var yard = body.Add(new Node("sv_view_kucunBackyard").Stretch(12, 90, 12, 16));
+        var yard = body.Add(new Node("sv_view_kucunBackyard").Stretch(12, 16, 12, 90));
         gm.sv_view_kucunBackyard = yard;
         gm.trans_kucunBackYard_content = GridScroll(yard, cell, 5, "trans_kucunBackYard_content");
         gm.pre_kucunBackyard = StockCell(gm.trans_kucunBackYard_content, "pre_kucunBackyard");
