@@ -186,6 +186,25 @@ public class HighFoodTests
     }
 
     [Fact]
+    public void TheMarketButtonOpensTheIngredientMarketOrSaysItIsComing()
+    {
+        using var rig = Rig();
+        var item = High(rig, 1001);
+        rig.gm.showMakingReadyFood(item, true);
+        rig.host.Step();
+        rig.host.Tap("b_sousuocailiao");
+        Assert.Contains(LanguageMananger.getText("k_ui_high_marketSoon"), rig.Toasts());
+        int opened = 0;
+        GameManager.openCailiaoMarket = () => opened++;
+        try
+        {
+            rig.host.Tap("b_sousuocailiao");
+            Assert.Equal(1, opened);
+        }
+        finally { GameManager.openCailiaoMarket = null; }
+    }
+
+    [Fact]
     public void TheHighDishHelpShowsOnlyTheFirstTime()
     {
         using var rig = Rig();
