@@ -105,9 +105,10 @@ public static class HighFoodLayout
         var w = Window(p, "mMakingFoodHighBack", "k_ui_making_title", 660, 566.5f);
         gm.mMakingFoodHighBack = w;
 
-        var stage = w.Add(new Node("p_stage") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (30, -62), Size = (190, 190) });
+        var stage = w.Add(new Node("p_stage") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (34, -58), Size = (180, 180) });
         stage.AddComponent(new Image(Sprite.Panel(Inset)) { type = ImageType.Sliced, raycastTarget = false });
-        gm.i_makingFoodIcon_high = FoodPicture.Build(stage, "i_makingFoodIcon_high", 170);
+        gm.i_makingFoodIcon_high = FoodPicture.Build(stage, "i_makingFoodIcon_high", 160);
+        gm.i_makingFoodIcon_high.node.anchoredPosition = new Vector2(0, 8);
         var lvPill = stage.Add(new Node("p_lv") { anchor = new Vector2(0.5f, 0), Pos = (0, 0), Size = (110, 34) });
         lvPill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         gm.t_makingFoodLv_high = lvPill.Add(new Node("t_makingFoodLv_high").Stretch()).AddComponent(Label(24, Gold, bold: true));
