@@ -168,7 +168,7 @@ public class HighFoodTests
     public void AtTheTopLevelOnlyTheFillUpRemainsAndTheNoteShowsOnceFull()
     {
         using var rig = Rig(gems: 4);
-        var item = High(rig, 1001, foodLv: GameBean.gameSetting.foodHighLvMax - 1);
+        var item = High(rig, 1001, foodLv: (FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting).foodHighLvMax - 1);
         Made(item);
         item.pointClick();
         rig.host.RunFor(0.3f);
