@@ -412,6 +412,12 @@ public static class Texts
         A("k_ui_boost_firstFree", "第一次免费，快试试！", "第一次免費，快試試！");
         A("k_ui_chef_time", "大厨坐镇~分钟", "大廚坐鎮~分鐘");
         A("k_ui_jingying_max", "已经营满级", "已經營滿級");
+
+        // ---------------- kitchen panels and high dishes ----------------
+        A("k_ui_high_makeInfo", "备齐下面的食材，就能开火做名菜", "備齊下面的食材，就能開火做名菜");
+        A("k_ui_high_topFull", "已经是最高等级啦，真是一绝！", "已經是最高等級啦，真是一絕！");
+        A("k_ui_high_marketSoon", "集市还在筹备，过些日子就开张", "市集還在籌備，過些日子就開張");
+        A("k_ui_destroy_units", "灶上已做好的~份会先收进仓库", "灶上已做好的~份會先收進倉庫");
         return t;
     }
 

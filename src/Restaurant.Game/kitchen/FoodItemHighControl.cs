@@ -16,8 +16,63 @@ public sealed class FoodItemHighControl : FoodItemControl
 
     public override bool isHigh => true;
 
-    /// <summary>How far the ingredients are gathered (the ingredient feature fills this in).</summary>
-    public Func<FoodItemHighControl, float>? cailiaoProgress;
+    /// <summary>The first high dish, the one the tutorial teaches: its first make needs only two ingredients.</summary>
+    public const int FirstHighFoodId = GameData.HighFoodIdBase;
+
+    // ---------------- ingredients ----------------
+
+    /// <summary>Units of each ingredient the dish needs at its current level.</summary>
+    public int getNeedCailiao() => getNeedCailiao(foodData, foodBean.foodLv);
+
+    public static int getNeedCailiao(FoodData data, int foodLv) =>
+        data.upgradeItemNum.Count == 0 ? 0 : data.upgradeItemNum[Math.Clamp(foodLv, 0, data.upgradeItemNum.Count - 1)];
+
+    public static int getCailiaoCount(int cailiaoId) =>
+        cailiaoId >= 0 && cailiaoId < GameBean.foodCaiLiaoBeanList.Count ? GameBean.foodCaiLiaoBeanList[cailiaoId] : 0;
+
+    /// <summary>Sets an ingredient's stock, growing the list when an id lies past its end.</summary>
+    public static void setCailiaoCount(int cailiaoId, int count)
+    {
+        if (cailiaoId < 0) return;
+        while (GameBean.foodCaiLiaoBeanList.Count <= cailiaoId) GameBean.foodCaiLiaoBeanList.Add(0);
+        GameBean.foodCaiLiaoBeanList[cailiaoId] = Math.Max(0, count);
+    }
+
+    /// <summary>Dish 1000 before its first make needs only the ingredients at positions 3 and 2.</summary>
+    public bool isFirstMakeOfTwo => foodData.id == FirstHighFoodId && foodBean.makeState == 0 && foodData.upgradeItemId.Count >= 4;
+
+    private bool isEnough(int position) =>
+        position < foodData.upgradeItemId.Count && getCailiaoCount(foodData.upgradeItemId[position]) >= getNeedCailiao();
+
+    public override bool IsEnoughCailiao()
+    {
+        if (isFirstMakeOfTwo && isEnough(3) && isEnough(2)) return true;
+        for (int k = 0; k < foodData.upgradeItemId.Count; k++)
+            if (!isEnough(k)) return false;
+        return true;
+    }
+
+    /// <summary>The bar before the make: a quarter per ingredient that is enough, a half for dish 1000's first make.</summary>
+    public float getReadyProgress()
+    {
+        int enough = 0;
+        for (int k = 0; k < foodData.upgradeItemId.Count; k++)
+            if (isEnough(k)) enough++;
+        return enough * (isFirstMakeOfTwo ? 0.5f : 0.25f);
+    }
+
+    /// <summary>Spends the ingredients of the current level and raises the item one level, its buffer empty.</summary>
+    public override void reduceCailiao()
+    {
+        int need = getNeedCailiao();
+        foreach (var id in foodData.upgradeItemId) setCailiaoCount(id, getCailiaoCount(id) - need);
+        getFood();
+        GameManager.instance?.logicHaveGet();
+        foodBean.foodLv += 1;
+        foodBean.completTime = Clock.Now.AddSeconds(getCurrFullTime());
+        MusicControl.instance?.playSound(SoundName.ui_fangzhicaipin);
+        updateSprite();
+    }
 
     public override void updateTime()
     {
@@ -35,7 +90,7 @@ public sealed class FoodItemHighControl : FoodItemControl
         }
         else
         {
-            if (i_makingProgress != null) i_makingProgress.fillAmount = cailiaoProgress?.Invoke(this) ?? 0f;
+            if (i_makingProgress != null) i_makingProgress.fillAmount = Math.Min(1f, getReadyProgress());
             view_progress?.SetActive(false);
         }
         if (FrameworkInit.instance?.isDebug == true)

@@ -59,8 +59,8 @@ public sealed partial class GameManager
 
     public void showMakingReadyFood(FoodItemControl item, bool isHighFood = false)
     {
-        // High dishes wait for ingredients instead; their panel comes with the ingredients.
-        if (isHighFood) return;
+        // High dishes wait for ingredients instead of time.
+        if (isHighFood) { showMakingReadyFood_high(item); return; }
         PlayClick();
         currMakingReadyFood = item;
         var data = item.getFoodData();

@@ -48,6 +48,7 @@ public sealed class FoodPicture : MonoBehaviour
     public int foodId { get; private set; } = -1;
     public int level { get; private set; }
     private Node? _root;
+    private bool _builtDark;
 
     public static FoodPicture Build(Node parent, string name, float box, bool counter = false)
     {
@@ -56,10 +57,13 @@ public sealed class FoodPicture : MonoBehaviour
     }
 
     /// <summary>Shows dish <paramref name="id"/> at shown level <paramref name="shownLv"/>.</summary>
-    public void setFood(int id, int shownLv)
+    public void setFood(int id, int shownLv) => setFood(id, shownLv, dark);
+
+    /// <summary>Shows the dish, darkened (a locked dish, a level not reached) or in its own colours.</summary>
+    public void setFood(int id, int shownLv, bool isDark)
     {
-        if (id == foodId && shownLv == level && _root != null) return;
-        foodId = id; level = shownLv;
+        if (id == foodId && shownLv == level && isDark == _builtDark && _root != null) return;
+        foodId = id; level = shownLv; dark = isDark; _builtDark = isDark;
         if (_root != null) { foreach (var n in _root.SelfAndDescendants()) Tween.Kill(n); Objects.Destroy(_root); }
         float box = Math.Min(node.sizeDelta.X, node.sizeDelta.Y);
         if (box <= 0) box = 128;

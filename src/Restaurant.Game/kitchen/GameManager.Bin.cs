@@ -11,6 +11,9 @@ public sealed partial class GameManager
 {
     public Node p_destoryFood = null!;
     public Text t_destroyInfor = null!;
+    /// <summary>The dish at its level, and the line about its made units going to the stock.</summary>
+    public FoodPicture? i_destroyFoodIcon;
+    public Text? t_destroyUnits;
     /// <summary>The item the open confirmation is about.</summary>
     public FoodItemControl? currFoodDestroyItem;
 
@@ -20,6 +23,13 @@ public sealed partial class GameManager
         if (item.isHigh) return; // high dishes never go into the bin
         currFoodDestroyItem = item;
         t_destroyInfor.text = LanguageMananger.getText("key_destroyInfor").Replace("~", item.getFoodPrice().ToString(CultureInfo.InvariantCulture));
+        i_destroyFoodIcon?.setFood(item.foodData.id, item.getFoodLv());
+        int units = item.foodBean.makeState == 0 ? 0 : item.getFoodCount();
+        if (t_destroyUnits != null)
+        {
+            t_destroyUnits.node.SetActive(units > 0);
+            t_destroyUnits.text = LanguageMananger.getText("k_ui_destroy_units").Replace("~", units.ToString(CultureInfo.InvariantCulture));
+        }
         p_destoryFood.SetActive(true);
         p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
     }

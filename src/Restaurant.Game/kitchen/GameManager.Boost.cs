@@ -47,7 +47,7 @@ public sealed partial class GameManager
     /// <summary>The pointing finger on the chef button until the panel was opened once.</summary>
     public Node? hudFinger_chef;
 
-    /// <summary>A video was asked for (the chef's grant tells a video use from the others).</summary>
+    /// <summary>A video was asked for (the chef and the repair offer tell a video use from the others by it).</summary>
     public bool isAdsFinish;
 
     private Routine? _closeCombineRoutine, _closeChefRoutine;

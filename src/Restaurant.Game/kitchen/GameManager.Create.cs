@@ -155,9 +155,6 @@ public sealed partial class GameManager
     public void showUpgradeFood(FoodData foodData) => upgradeFoodOffer = foodData;
 
 
-    /// <summary>Closes the stock view.</summary>
-    public void CloseKucun() { }
-
     /// <summary>The currency shop on its gem page, or on its gold page.</summary>
     public void showMarket(bool isGems)
     {

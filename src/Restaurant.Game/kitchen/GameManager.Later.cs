@@ -5,12 +5,7 @@ namespace Restaurant.Game.kitchen;
 // the least behaviour: nothing to show and nothing to change.
 public sealed partial class GameManager
 {
-    /// <summary>Builds the stock drawer's rows (with the stock view).</summary>
-    public void createKucun() { }
-
     /// <summary>Offers the reward of a dish level reached for the first time (with the level rewards).</summary>
     public void showFoodLvUpRewarde(FoodItemControl item) { }
 
-    /// <summary>Opens a high dish's producing panel (with the high dishes).</summary>
-    public void showMakingFood_high(FoodItemHighControl item) { }
 }

@@ -15,10 +15,12 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
     }
 
+    // Per frame: the boosts' countdowns and the food-repair offer's cool-down.
     protected override void Update()
     {
         updateChefTime();
         updateCombineTime();
+        updateFoodRepairTime(Time.deltaTime);
     }
 
     protected override void LateUpdate() => showDropTarget();

@@ -271,12 +271,17 @@ public static class DishBarLayout
     private static void BuildDestroy(Node layer, GameManager gm)
     {
         var p = Popup(layer, "p_destoryFood");
-        var w = Window(p, "k_ui_destroy_title", 600, 420);
-        w.Add(new Node("i_rubbish") { Pos = (0, 60), Size = (120, 120) }).AddComponent(Picture("sprites/icon/rubbish"));
-        gm.t_destroyInfor = w.Add(new Node("t_destroyInfor") { Pos = (0, -50), Size = (520, 90) })
-            .AddComponent(new Text { fontSize = 30, color = Ink, alignment = TextAnchor.MiddleCenter });
-        BigButton(w, "b_cancelDestoryFood", "k_ui_cancel", GreenButton, new Vector2(-135, -150)).onClick.AddListener(gm.click_cancelDestoryFood);
-        BigButton(w, "b_confirmDestoryFood", "k_ui_confirm", RedButton, new Vector2(135, -150)).onClick.AddListener(gm.click_confirmDestoryFood);
+        var w = Window(p, "k_ui_destroy_title", 600, 560);
+        // The dish going into the bin, and what comes back for it: its gold, and its made units to the stock.
+        gm.i_destroyFoodIcon = FoodPicture.Build(w, "i_destroyFoodIcon", 150);
+        gm.i_destroyFoodIcon.node.anchoredPosition = new Vector2(-70, 120);
+        w.Add(new Node("i_rubbish") { Pos = (100, 100), Size = (110, 110) }).AddComponent(Picture("sprites/icon/rubbish"));
+        gm.t_destroyInfor = w.Add(new Node("t_destroyInfor") { Pos = (0, -10), Size = (520, 80) })
+            .AddComponent(new Text { fontSize = 30, color = Ink, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 18 });
+        var units = w.Add(new Node("t_destroyUnits") { Pos = (0, -78), Size = (520, 44) });
+        gm.t_destroyUnits = units.AddComponent(new Text { fontSize = 26, color = InkSoft, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 16 });
+        BigButton(w, "b_cancelDestoryFood", "k_ui_cancel", GreenButton, new Vector2(-135, -200)).onClick.AddListener(gm.click_cancelDestoryFood);
+        BigButton(w, "b_confirmDestoryFood", "k_ui_confirm", RedButton, new Vector2(135, -200)).onClick.AddListener(gm.click_confirmDestoryFood);
         gm.p_destoryFood = p;
     }
 

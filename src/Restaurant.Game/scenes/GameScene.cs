@@ -35,6 +35,13 @@ public static class GameScene
         DishBarLayout.Build(area);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
+        StockLayout.Build(canvas);
+        AtlasLayout.Build(canvas);
+        HighFoodLayout.Build(canvas);
+        // The floor asks the kitchen for the repair offer and the hurry-up banner.
+        FloorHooks.showFoodRepair = gm.showFoodRepair;
+        FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };
+        FloorHooks.showCuidan = gm.showCuidan;
         TipsLayout.Build(canvas);
     }
 
