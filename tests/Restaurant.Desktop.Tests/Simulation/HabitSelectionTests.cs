@@ -101,14 +101,16 @@ public class HabitSelectionTests
     }
 
     [Theory]
-    [InlineData(1000, "b_upgrade")]         // the dish whose upgrade is affordable
-    [InlineData(200, "b_upgrade")]
-    [InlineData(199, "b_closeJingying")]    // nothing affordable: leave
+    [InlineData(1000, "b_upgrade")]         // the dish whose first level costs at most a quarter of the purse
+    [InlineData(800, "b_upgrade")]
+    [InlineData(799, "b_closeJingying")]    // nothing that cheap: leave
     public void InManagementThePlayerRaisesWhatItCanPayElseCloses(int golds, string tapped)
     {
         using var s = new Screen(new[]
         {
             "p_jingying/pre_upgradeFood:0/view_unlock/t_price=1,200", "p_jingying/pre_upgradeFood:0/view_unlock/b_upgrade",
+            // already raised once: a careful owner leaves the later levels alone
+            "p_jingying/pre_upgradeFood:3/t_lv=等級2", "p_jingying/pre_upgradeFood:3/view_unlock/t_price=100", "p_jingying/pre_upgradeFood:3/view_unlock/b_upgrade",
             "p_jingying/pre_upgradeFood:1/view_unlock/t_price=200", "p_jingying/pre_upgradeFood:1/view_unlock/b_upgrade",
             "p_jingying/pre_upgradeFood:2/view_max/t_price=5", "p_jingying/pre_upgradeFood:2/view_max/b_upgrade~",
             "p_jingying/b_closeJingying",

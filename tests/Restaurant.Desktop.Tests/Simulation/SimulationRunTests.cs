@@ -37,8 +37,8 @@ public class SimulationRunTests : IDisposable
         Assert.Equal(120, r.gameSeconds, 1);
         Assert.InRange(r.player.actions.GetValueOrDefault("skip story"), 1, 2); // the skip, and "done" if it was still needed
         Assert.True(r.player.actions.GetValueOrDefault("create dish") >= 5, "dishes created");
-        Assert.True(r.player.actions.GetValueOrDefault("merge") >= 2, "merges dragged");
-        Assert.Contains(GameBean.foodBeanList, f => f.foodLv >= 1); // a drag really merged
+        // Merged by drags or by the free auto-merge the player switches on.
+        Assert.Contains(GameBean.foodBeanList, f => f.foodLv >= 1);
         // The purse paid for it, and the table has a row every 10 s.
         var golds = r.recorder.samples.Select(s => s.values.golds).ToList();
         Assert.True(golds[^1] < golds[0]);
@@ -59,7 +59,8 @@ public class SimulationRunTests : IDisposable
     [Fact]
     public void EveryOpenDishGetsAnItemBeforeAnyGetsASecond()
     {
-        // Shown level 3 opens dishes 0, 1 and 2 (20, 24 and 29 gold); 100 gold buys one of each and one more.
+        // Shown level 3 opens dishes 0, 1 and 2 (20, 24 and 29 gold); 100 gold buys one of each, and the 27
+        // left are kept (a second item only comes from gold beyond three times the dearest dish).
         var store = new MemoryPreferencesStore();
         store.Set("cg", PrefValue.Int(1));
         store.Set("playerLv", PrefValue.Int(2));
@@ -68,7 +69,7 @@ public class SimulationRunTests : IDisposable
         Assert.Empty(r.errors);
         var dishes = GameBean.foodBeanList.Select(f => f.id).Order().ToArray();
         Assert.Equal(new[] { 0, 1, 2 }, dishes.Distinct().ToArray());
-        Assert.Equal(4, r.player.actions.GetValueOrDefault("create dish"));
+        Assert.Equal(3, r.player.actions.GetValueOrDefault("create dish"));
     }
 
     [Fact]
