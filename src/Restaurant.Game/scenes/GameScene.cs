@@ -32,6 +32,8 @@ public static class GameScene
         canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
         KitchenLayout.Build(canvas);
         DishBarLayout.Build(canvas);
+        HudLayout.Build(canvas);
+        RewardsLayout.Build(canvas);
         TipsLayout.Build(canvas);
     }
 }
