@@ -19,6 +19,7 @@ public sealed partial class GameManager
     public Text? t_lvup, t_golds, t_gems;
     public Node? view_golds, view_gems, view_newUnlock, view_empty;
     public Image? i_unlockFoodIcon;
+    public Text? t_unlockFoodName;
     public ParticleEffect? eff_huaLeft, eff_huaRight;
     public Node? recttrans_lvupBack;
     public Vector2 vec_lvupBackMin = new(600, 560), vec_lvupBackMax = new(600, 760);
@@ -76,6 +77,7 @@ public sealed partial class GameManager
             if (recttrans_lvupBack != null) recttrans_lvupBack.sizeDelta = vec_lvupBackMax;
             view_newUnlock?.SetActive(true);
             if (i_unlockFoodIcon != null) i_unlockFoodIcon.sprite = getFoodPreviewSprite(foodId);
+            if (t_unlockFoodName != null) t_unlockFoodName.text = GameData.getFoodData(foodId).getFoodName();
             var button = createFoodList.FirstOrDefault(b => b.getFoodId() == foodId);
             var view = foodId < GameData.HighFoodIdBase ? view_createLow : view_createHigh;
             if (button != null && view?.GetComponent<ScrollRect>() is { } scroll) StartCoroutine(centreNewDish(button.node, scroll));

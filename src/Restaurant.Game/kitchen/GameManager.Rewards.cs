@@ -14,7 +14,7 @@ public sealed partial class GameManager
 
     public Node? p_upgradeFood;
     public FoodPicture? i_freeUpgradeIcon1, i_freeUpgradeIconx;
-    public Text? t_freeUpgradeInfor, t_freeUpgradex;
+    public Text? t_freeUpgradeInfor, t_freeUpgradex, t_freeUpgrade1;
     /// <summary>The 0-based level offered.</summary>
     public int rand_lv;
     private FoodData? _upgradeFoodData;
@@ -48,6 +48,7 @@ public sealed partial class GameManager
         i_freeUpgradeIcon1?.setFood(fData.id, 1);
         i_freeUpgradeIconx?.setFood(fData.id, rand_lv + 1);
         if (t_freeUpgradex != null) t_freeUpgradex.text = LanguageMananger.getText("k_lvDot") + shown;
+        if (t_freeUpgrade1 != null) t_freeUpgrade1.text = LanguageMananger.getText("k_lvDot") + "1";
         if (t_freeUpgradeInfor != null)
             t_freeUpgradeInfor.text = LanguageMananger.getText("key_freeUpgrade").Replace("~", fData.getFoodName()).Replace("#", shown);
         if (p_upgradeFood != null && !_upgradeOpen)

@@ -18,7 +18,7 @@ public static class RewardsLayout
     public const int SortingOrder = 600;
     public const float LvUpWidth = 600f;
     public const float LvUpHeightMin = 560f;
-    public const float LvUpHeightMax = 760f;
+    public const float LvUpHeightMax = 780f;
 
     private static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
     private static readonly PanelStyle Pill = new()
@@ -87,8 +87,8 @@ public static class RewardsLayout
 
         var disc = w.Add(new Node("i_lvDisc") { anchor = new Vector2(0.5f, 1), Pos = (0, -124), Size = (118, 118) });
         disc.AddComponent(Panel(LevelDisc));
-        disc.Add(new Node("t_lvLabel") { Pos = (0, 28), Size = (100, 24) }).AddComponent(new MyText { key_language = "k_ui_level", fontSize = 20, color = Gold, bold = true });
-        gm.t_lvup = disc.Add(new Node("t_lvup") { Pos = (0, -10), Size = (110, 60) }).AddComponent(Label(52, Color.white, bold: true));
+        disc.Add(new Node("t_lvLabel") { Pos = (0, 32), Size = (100, 22) }).AddComponent(new MyText { key_language = "k_ui_level", fontSize = 18, color = Gold, bold = true });
+        gm.t_lvup = disc.Add(new Node("t_lvup") { Pos = (0, -12), Size = (110, 56) }).AddComponent(Label(50, Color.white, bold: true));
         gm.t_lvup.outlineColor = Color.Hex("#5E1A0E"); gm.t_lvup.outlineWidth = 3;
 
         Heading(w, "t_rewardTitle", "k_ui_lvup_reward", -214);
@@ -102,12 +102,13 @@ public static class RewardsLayout
         empty.Add(new Node("t_empty").Stretch()).AddComponent(new MyText { key_language = "k_ui_lvup_noFood", fontSize = 26, color = InkSoft });
         gm.view_empty = empty;
 
-        var unlock = w.Add(new Node("view_newUnlock") { anchor = new Vector2(0.5f, 1), Pos = (0, -460), Size = (520, 220) });
+        var unlock = w.Add(new Node("view_newUnlock") { anchor = new Vector2(0.5f, 1), Pos = (0, -480), Size = (520, 260) });
         Heading(unlock, "t_newTitle", "k_ui_lvup_newFood", -18);
         var slot = unlock.Add(new Node("i_slot") { anchor = new Vector2(0.5f, 1), Pos = (0, -130), Size = (160, 150) });
         slot.AddComponent(Panel(Slot));
         gm.i_unlockFoodIcon = slot.Add(new Node("i_unlockFoodIcon") { Size = (124, 124) }).AddComponent(Picture("sprites/food/baozi"));
         slot.Add(new Node("i_new") { anchor = new Vector2(1, 1), Pos = (-8, -8), Size = (44, 44) }).AddComponent(Picture("sprites/icon/sparkle"));
+        gm.t_unlockFoodName = unlock.Add(new Node("t_unlockFoodName") { anchor = new Vector2(0.5f, 1), Pos = (0, -234), Size = (400, 40) }).AddComponent(Label(28, Ink, bold: true));
         unlock.SetActive(false);
         gm.view_newUnlock = unlock;
 
@@ -174,24 +175,23 @@ public static class RewardsLayout
     private static void BuildUpgrade(Node layer, GameManager gm)
     {
         var p = Popup(layer, "p_upgradeFood");
-        var w = Window(p, "k_ui_freeUpgrade_title", 620, 660);
+        var w = Window(p, "k_ui_freeUpgrade_title", 620, 680);
         var from = w.Add(new Node("i_slot1") { anchor = new Vector2(0.5f, 1), Pos = (-150, -190), Size = (170, 170) });
         from.AddComponent(Panel(Slot));
         gm.i_freeUpgradeIcon1 = FoodPicture.Build(from, "i_freeUpgradeIcon1", 150);
-        var lv1 = from.Add(new Node("t_lv1") { anchor = new Vector2(0.5f, 0), Pos = (0, -22), Size = (160, 36) }).AddComponent(Label(26, InkSoft, bold: true));
-        lv1.text = "Lv.1";
+        gm.t_freeUpgrade1 = from.Add(new Node("t_freeUpgrade1") { anchor = new Vector2(0.5f, 0), Pos = (0, -22), Size = (160, 36) }).AddComponent(Label(26, InkSoft, bold: true));
         w.Add(new Node("i_arrow") { anchor = new Vector2(0.5f, 1), Pos = (0, -190), Size = (70, 70) }).AddComponent(Picture("sprites/icon/levelup"));
         var to = w.Add(new Node("i_slotx") { anchor = new Vector2(0.5f, 1), Pos = (150, -190), Size = (170, 170) });
         to.AddComponent(Panel(Slot));
         gm.i_freeUpgradeIconx = FoodPicture.Build(to, "i_freeUpgradeIconx", 150);
         gm.t_freeUpgradex = to.Add(new Node("t_freeUpgradex") { anchor = new Vector2(0.5f, 0), Pos = (0, -22), Size = (160, 36) }).AddComponent(Label(28, Color.Hex("#B3261E"), bold: true));
-        gm.t_freeUpgradeInfor = w.Add(new Node("t_freeUpgradeInfor") { anchor = new Vector2(0.5f, 1), Pos = (0, -350), Size = (540, 90) })
+        gm.t_freeUpgradeInfor = w.Add(new Node("t_freeUpgradeInfor") { anchor = new Vector2(0.5f, 1), Pos = (0, -384), Size = (540, 84) })
             .AddComponent(new Text { fontSize = 28, color = Ink, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 18 });
 
-        var gems = BigButton(w, "b_upgradeFoodGems", "k_ui_freeUpgrade_gems", GoldButton, new Vector2(-140, -160));
+        var gems = BigButton(w, "b_upgradeFoodGems", "k_ui_freeUpgrade_gems", GoldButton, new Vector2(-140, -172));
         GemPrice(gems.node).text = (FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting).gemsBox.ToString(System.Globalization.CultureInfo.InvariantCulture);
         gems.onClick.AddListener(gm.click_upgradeFoodGems);
-        var ads = BigButton(w, "b_upgradeFoodAds", "k_ui_freeUpgrade_video", GreenButton, new Vector2(140, -160));
+        var ads = BigButton(w, "b_upgradeFoodAds", "k_ui_freeUpgrade_video", GreenButton, new Vector2(140, -172));
         VideoMark(ads.node);
         ads.onClick.AddListener(gm.click_upgradeFoodAds);
         QuietLink(w, "b_closeFreeUpgrade", "k_ui_freeUpgrade_no").onClick.AddListener(gm.click_closeFreeUpgrade);
