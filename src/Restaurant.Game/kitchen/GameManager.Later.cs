@@ -1,7 +1,8 @@
 namespace Restaurant.Game.kitchen;
 
 // Operations the board calls into features that come later (the stock drawer, the auto-merge boost,
-// the high-dish panels). Each has its real name and, until its feature is built, the least behaviour: nothing to show and nothing to change.
+// the high-dish panels). Each has its real name and, until its feature is built, the least behaviour:
+// nothing to show and nothing to change.
 public sealed partial class GameManager
 {
     /// <summary>Builds the stock drawer's rows (with the stock view).</summary>

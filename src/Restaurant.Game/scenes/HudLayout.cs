@@ -87,11 +87,11 @@ public static class HudLayout
         var top = hud.Add(new Node("p_status") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (6, -4), Size = (164, 170) });
         top.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
 
-        var exp = top.Add(new Node("p_exp") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (56, -40), Size = (104, 28) });
+        var exp = top.Add(new Node("p_exp") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (80, -40), Size = (80, 28) });
         exp.AddComponent(Panel(BarBack));
         gm.i_expProgress = exp.Add(new Node("i_expProgress").Stretch(3, 3, 3, 3))
             .AddComponent(new Image(Sprite.Panel(BarFill)) { type = ImageType.Filled, fillMethod = FillMethod.Horizontal, raycastTarget = false });
-        var expLabel = exp.Add(new Node("t_exp").Stretch(22, 0, 0, 0)).AddComponent(new MyText { key_language = "k_exp", fontSize = 17, color = Color.white, bold = true });
+        var expLabel = exp.Add(new Node("t_exp").Stretch()).AddComponent(new MyText { key_language = "k_exp", fontSize = 17, color = Color.white, bold = true });
         expLabel.outlineColor = Color.Hex("#3E2718"); expLabel.outlineWidth = 2;
 
         var lv = top.Add(new Node("b_level") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (2, -2), Size = (76, 76) });
@@ -329,9 +329,10 @@ public static class HudLayout
 
     private static void BuildDebug(Node hud, GameManager gm)
     {
-        var panel = hud.Add(new Node("view_debug") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (6, 40), Size = (120, 210) });
-        var col = panel.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 6; col.childForceExpandHeight = false; col.childForceExpandWidth = true;
+        // A row on the dining floor's right, clear of the board and the shelf.
+        var panel = hud.Add(new Node("view_debug") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-6, -(ShelfTop + ShelfHeight + 12)), Size = (500, 44) });
+        var row = panel.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 6; row.childForceExpandHeight = true; row.childForceExpandWidth = true;
         (string name, string key, Action act)[] buttons =
         {
             ("b_debugLvup", "k_ui_debug_lvup", gm.debug_lvup),
@@ -341,7 +342,7 @@ public static class HudLayout
         };
         foreach (var (name, key, act) in buttons)
         {
-            var b = panel.Add(new Node(name) { Size = (120, 46) });
+            var b = panel.Add(new Node(name) { Size = (120, 44) });
             b.AddComponent(new Image(Sprite.Panel(QuietButton)) { type = ImageType.Sliced, color = Color.white });
             b.Add(new Node("t_label").Stretch(4, 0, 4, 0))
                 .AddComponent(new MyText { key_language = key, fontSize = 20, color = Color.black, bold = true, bestFit = true, minFontSize = 12 });

@@ -207,7 +207,7 @@ public static class RewardsLayout
         var slot = w.Add(new Node("i_slot") { anchor = new Vector2(0.5f, 1), Pos = (0, -170), Size = (180, 180) });
         slot.AddComponent(Panel(Slot));
         gm.i_foodLvupIcon = FoodPicture.Build(slot, "i_foodLvupIcon", 160);
-        var badge = slot.Add(new Node("p_lv") { anchor = new Vector2(1, 1), Pos = (-6, -6), Size = (92, 40) });
+        var badge = slot.Add(new Node("p_lv") { anchor = new Vector2(0, 1), Pos = (10, -6), Size = (92, 40) });
         badge.AddComponent(Panel(Pill));
         gm.t_rewardeFoodLv = badge.Add(new Node("t_rewardeFoodLv").Stretch()).AddComponent(Label(24, Gold, bold: true));
         gm.t_foodNameLvup = w.Add(new Node("t_foodNameLvup") { anchor = new Vector2(0.5f, 1), Pos = (0, -292), Size = (500, 50) }).AddComponent(Label(36, Ink, bold: true));
