@@ -418,6 +418,20 @@ public static class Texts
         A("k_ui_high_topFull", "已经是最高等级啦，真是一绝！", "已經是最高等級啦，真是一絕！");
         A("k_ui_high_marketSoon", "集市还在筹备，过些日子就开张", "市集還在籌備，過些日子就開張");
         A("k_ui_destroy_units", "灶上已做好的~份会先收进仓库", "灶上已做好的~份會先收進倉庫");
+
+        // ---------------- the restaurant HUD, its button bar and the reward panels ----------------
+        A("k_ui_hud_coming", "这里还在装修，过些日子再来看看吧", "這裡還在裝修，過些日子再來看看吧");
+        A("k_ui_hud_lv", "掌柜等级", "掌櫃等級");
+        A("k_ui_lvup_confirm", "收下奖励", "收下獎勵");
+        A("k_ui_lvup_cheer", "升级啦！", "升級啦！");
+        A("k_ui_freeUpgrade_gems", "元宝升级", "元寶升級");
+        A("k_ui_freeUpgrade_video", "看视频升级", "看影片升級");
+        A("k_ui_foodLvup_info", "头一回做到这个等级，伙计们凑了份赏钱！", "頭一回做到這個等級，夥計們湊了份賞錢！");
+        A("k_ui_lock_lvInfo", "掌柜升级后就能学会这道菜", "掌櫃升級後就能學會這道菜");
+        A("k_ui_debug_lvup", "升一级", "升一級");
+        A("k_ui_debug_gold", "+5万铜钱", "+5萬銅錢");
+        A("k_ui_debug_gem", "+500元宝", "+500元寶");
+        A("k_ui_debug_hide", "隐藏", "隱藏");
         return t;
     }
 

@@ -164,21 +164,4 @@ public sealed partial class GameManager
 
     public Sprite? getBackyardKucunPreviewSprite(int id) =>
         id >= 0 && id < FoodPicture.CropPictures.Length ? Resources.GetSprite(FoodPicture.CropPictures[id]) : null;
-
-    /// <summary>Icons flying from a screen point to their target: −1 gold, −2 gems, else a dish to the hand.</summary>
-    public void createIconFly(int id, Vector2 position, int count = 1)
-    {
-        var layer = view_fly ?? mCanvas;
-        if (layer == null) return;
-        var sprite = id == -1 ? Resources.GetSprite("sprites/icon/tongqian")
-            : id == -2 ? Resources.GetSprite("sprites/icon/yuanbao") : getFoodPreviewSprite(id);
-        var target = pos_hand != null ? pos_hand.position : position;
-        for (int i = 0; i < count; i++)
-        {
-            var icon = layer.Add(new Node("foodFly") { Size = (56, 56) });
-            icon.AddComponent(new Image(sprite) { preserveAspect = true, raycastTarget = false });
-            icon.position = position + new Vector2(Rand.Range(-30, 31), Rand.Range(-30, 31));
-            icon.DOMove(target, 0.6f).SetDelay(i * 0.08f).SetEase(Ease.InQuad).OnComplete(() => Objects.Destroy(icon));
-        }
-    }
 }

@@ -29,8 +29,6 @@ public sealed partial class GameManager
     public Text? t_combineGems;
     /// <summary>The boost's countdown, shown while it runs.</summary>
     public Text t_combineCutTime = null!;
-    /// <summary>The pointing finger on the auto-merge button until the panel was opened once.</summary>
-    public Node? hudFinger_combine;
 
     // ---------------- chef panel ----------------
     public Node p_chef = null!;
@@ -44,8 +42,6 @@ public sealed partial class GameManager
     public Text? t_chefInforTime;
     /// <summary>The chef's countdown, shown while it runs.</summary>
     public Text t_chefTime = null!;
-    /// <summary>The pointing finger on the chef button until the panel was opened once.</summary>
-    public Node? hudFinger_chef;
 
     /// <summary>A video was asked for (the chef and the repair offer tell a video use from the others by it).</summary>
     public bool isAdsFinish;
@@ -75,7 +71,7 @@ public sealed partial class GameManager
         {
             guide_combine?.SetActive(true);
             guide_finger_combine?.SetActive(true);
-            hudFinger_combine?.SetActive(false);
+            finger_hecheng?.SetActive(false);
             PlayerPrefs.SetInt("guide_combine", 1);
         }
         int minutes;
@@ -276,7 +272,7 @@ public sealed partial class GameManager
             view_freeChef.SetActive(true);
             guide_chef?.SetActive(true);
             guide_finger_chef?.SetActive(true);
-            hudFinger_chef?.SetActive(false);
+            finger_dachu?.SetActive(false);
             PlayerPrefs.SetInt("guide_chef", 1);
         }
         // Reported only when the video button is on the panel.

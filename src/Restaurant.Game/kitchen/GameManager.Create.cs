@@ -29,9 +29,6 @@ public sealed partial class GameManager
     /// <summary>Shown while a guest waits for a dish of the low bar.</summary>
     public Node? i_alertLack;
 
-    /// <summary>The dish the free upgrade offer was last opened for (its panel comes with the rewards).</summary>
-    public FoodData? upgradeFoodOffer { get; private set; }
-
     /// <summary>Builds the create buttons once; later calls leave the bar as it is.</summary>
     public void initCreateFoodView()
     {
@@ -147,12 +144,6 @@ public sealed partial class GameManager
     }
 
     // ---------------- panels of other features (stand-ins until those are built) ----------------
-
-    /// <summary>The locked-dish panel.</summary>
-    public void showFoodLockInfor(FoodData foodData) { }
-
-    /// <summary>The free upgrade offer for a dish.</summary>
-    public void showUpgradeFood(FoodData foodData) => upgradeFoodOffer = foodData;
 
 
     /// <summary>The currency shop on its gem page, or on its gold page.</summary>

@@ -24,8 +24,7 @@ public sealed class KitchenBoard : MonoBehaviour
         var gm = GameManager.instance;
         if (gm == null) return;
         wire(gm);
-        desktop.initDesktop();
-        gm.initLoadSave();
+        gm.startKitchen();
         gm.logicHaveGet();
         isLoaded = true;
     }

@@ -27,40 +27,19 @@ public static class BoostLayout
     public static void Build(Node parent)
     {
         var gm = GameManager.instance ?? throw new InvalidOperationException("the boost panels need the restaurant's GameManager");
-        BuildButtons(parent, gm);
+        AttachCountdowns(gm);
         var layer = parent.Add(new Node("view_boostPanels").Stretch());
         layer.AddComponent(new Canvas { sortingOrder = PanelsSortingOrder });
         BuildCombinePanel(layer, gm);
         BuildChefPanel(layer, gm);
     }
 
-    // ---------------- feature buttons (the HUD bar takes them over) ----------------
+    // ---------------- countdowns on the HUD shelf's buttons ----------------
 
-    private static void BuildButtons(Node parent, GameManager gm)
+    private static void AttachCountdowns(GameManager gm)
     {
-        var row = parent.Add(new Node("view_boostButtons") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-16, -262), Size = (3 * ButtonSize + 2 * 18, ButtonSize + 30) });
-        var hecheng = FeatureButton(row, "bt_hecheng", "sprites/icon/autocombine", "k_ui_hud_hecheng", 0);
-        hecheng.onClick.AddListener(gm.click_AutoCombineFood);
-        gm.t_combineCutTime = Countdown(hecheng.node, "t_combineCutTime");
-        gm.hudFinger_combine = Finger(hecheng.node, "guide_finger_hecheng", "guide_combine");
-
-        var dachu = FeatureButton(row, "bt_dachu", "sprites/character/chef", "k_ui_hud_dachu", 1);
-        dachu.onClick.AddListener(gm.showChef);
-        gm.t_chefTime = Countdown(dachu.node, "t_chefTime");
-        gm.hudFinger_chef = Finger(dachu.node, "guide_finger_dachu", "guide_chef");
-
-        FeatureButton(row, "b_jingying", "sprites/icon/jingying", "k_ui_hud_jingying", 2).onClick.AddListener(gm.showJingying);
-    }
-
-    private static Button FeatureButton(Node row, string name, string picture, string key, int slot)
-    {
-        var b = row.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (slot * (ButtonSize + 18), 0), Size = (ButtonSize, ButtonSize) });
-        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
-        b.Add(new Node("i_icon") { Pos = (0, 8), Size = (70, 70) }).AddComponent(Picture(picture));
-        var label = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0.5f), Pos = (0, 4), Size = (124, 34) })
-            .AddComponent(DishBarLayout.Key(key, 24, Color.white, bold: true));
-        label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 3; label.bestFit = true; label.minFontSize = 14;
-        return b.AddComponent<Button>();
+        if (gm.bt_hecheng != null) gm.t_combineCutTime = Countdown(gm.bt_hecheng.node, "t_combineCutTime");
+        if (gm.bt_dachu != null) gm.t_chefTime = Countdown(gm.bt_dachu.node, "t_chefTime");
     }
 
     // The countdown pill hangs below its button and shows only while the boost runs.
@@ -71,16 +50,6 @@ public static class BoostLayout
         var t = pill.AddComponent(Label(22, Color.Hex("#8EE06A"), bold: true));
         pill.SetActive(false);
         return t;
-    }
-
-    // A bouncing sparkle that invites the first tap; shown until the panel was opened once.
-    private static Node Finger(Node button, string name, string prefsKey)
-    {
-        var f = button.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-8, -8), Size = (46, 46) });
-        f.AddComponent(Picture("sprites/icon/sparkle"));
-        f.DOScale(1.25f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        f.SetActive(PlayerPrefs.GetInt(prefsKey, 0) == 0);
-        return f;
     }
 
     // ---------------- auto-merge panel ----------------

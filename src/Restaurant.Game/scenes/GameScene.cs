@@ -33,11 +33,13 @@ public static class GameScene
         var area = KitchenArea(canvas, gm);
         KitchenLayout.Build(area);
         DishBarLayout.Build(area);
+        HudLayout.Build(canvas, area);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
         StockLayout.Build(canvas);
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);
+        RewardsLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };

@@ -15,7 +15,7 @@ namespace Restaurant.Game.scenes;
 public static class KitchenLayout
 {
     public const string RootName = "view_kitchen";
-    public const float Cell = 112f;
+    public const float Cell = 100f;
     public const int Columns = GameManager.BoardColumns;
     public const int DragSortingOrder = 800;
 

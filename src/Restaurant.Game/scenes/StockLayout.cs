@@ -37,7 +37,6 @@ public static class StockLayout
     public static void Build(Node canvas)
     {
         var gm = GameManager.instance ?? throw new InvalidOperationException("the stock drawer needs the restaurant's GameManager");
-        BuildButtons(canvas, gm);
         var drawerLayer = canvas.Add(new Node("view_kucunLayer").Stretch());
         drawerLayer.AddComponent(new Canvas { sortingOrder = DrawerSortingOrder });
         BuildDrawer(drawerLayer, gm);
@@ -47,14 +46,6 @@ public static class StockLayout
         var offerLayer = canvas.Add(new Node("view_repairLayer").Stretch());
         offerLayer.AddComponent(new Canvas { sortingOrder = OfferSortingOrder });
         BuildRepair(offerLayer, gm);
-    }
-
-    // Until the bottom bar exists, the two buttons sit on the dining floor's right edge, above the counter.
-    private static void BuildButtons(Node canvas, GameManager gm)
-    {
-        var top = new Vector2(1, 1);
-        RoundIconButton(canvas, "b_kucun", "sprites/icon/kucun", "k_ui_hud_kucun", top, new Vector2(-62, -318)).onClick.AddListener(gm.click_kucun);
-        RoundIconButton(canvas, "b_atlas", "sprites/icon/atlas", "k_ui_hud_atlas", top, new Vector2(-172, -318)).onClick.AddListener(gm.showAtlas);
     }
 
     private static void BuildDrawer(Node layer, GameManager gm)

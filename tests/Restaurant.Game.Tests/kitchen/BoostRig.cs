@@ -11,7 +11,7 @@ using Restaurant.Game.Tests.core;
 namespace Restaurant.Game.Tests.kitchen;
 
 /// <summary>
-/// The kitchen with the boost and management panels (and their buttons), built in the restaurant
+/// The kitchen with the HUD (whose shelf holds the boost and management buttons) and the boost and management panels, built in the restaurant
 /// scene's order over the real tables. <paramref name="arrange"/> runs on the read player state before
 /// the scene starts; a shared <paramref name="store"/> and a later <paramref name="start"/> make a restart.
 /// </summary>
@@ -32,12 +32,15 @@ public sealed class BoostRig : IDisposable
         GameSettings.current = GameSettings.Load();
         new GameData();
         new GameBean(GameSettings.current.frameworkSettings);
+        // Shown level 8 opens the shelf's auto-merge, chef and management buttons.
+        if (GameBean.playerLv < 7) GameBean.playerLv = 7;
         arrange?.Invoke();
         host.runtime.scenes.Register("Boosts", scene =>
         {
             var canvas = UiKit.CanvasRoot(scene, "Canvas", 0);
             canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
             KitchenLayout.Build(canvas);
+            HudLayout.Build(canvas, canvas);
             BoostLayout.Build(canvas);
             ManagementLayout.Build(canvas);
             TipsLayout.Build(canvas);

@@ -163,11 +163,11 @@ public class BoostActivationTests
     public void TheChefIsFreeAtTheFirstOpeningOnlyAndLiftsNewLowDishesWhileItRuns()
     {
         using var rig = new BoostRig(() => GameBean.playerGems = 100);
-        Assert.True(rig.Shows("guide_finger_dachu"));
+        Assert.True(rig.Shows("finger_dachu"));
         rig.Tap("bt_dachu");
         Assert.True(rig.Shows("view_freeChef"));
         Assert.False(rig.Shows("view_adsChef"));
-        Assert.False(rig.Shows("guide_finger_dachu"));
+        Assert.False(rig.Shows("finger_dachu"));
         Assert.Equal(1, PlayerPrefs.GetInt("guide_chef", 0));
         rig.Tap("b_closeChef");
 

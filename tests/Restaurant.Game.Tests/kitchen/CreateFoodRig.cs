@@ -27,6 +27,13 @@ public sealed class CreateFoodRig : IDisposable
         // A fresh save may open the offline popup over everything; the tests tap below it.
         TipsControl.instance!.p_offlineEarnings?.SetActive(false);
         gm = GameManager.instance!;
+        // Kitchen tests script the random source: guests arriving and waiters choosing looks would take its draws.
+        if (Restaurant.Game.floor.GuestsMananger.instance is { } guests)
+        {
+            guests.enabled = false;
+            foreach (var g in guests.guestsControlList.ToList()) Objects.DestroyImmediate(g.node);
+            foreach (var w in guests.waiterList) w.node.SetActive(false);
+        }
         GameBean.playerLv = playerLv;
         var canvas = gm.node.parent!;
         if (gm.dragTableList.Count == 0) { KitchenLayout.Build(canvas); host.Step(); }

@@ -129,18 +129,21 @@ public class CreateFoodTests
         var b = rig.Button(0);
         if (lack) rig.gm.setCreateFoodStateLack(true, 0);
         b.createCount = countdown;
-        var rand = new ScriptedRandom(draw, 6);
+        // The offer draws its level (4 to 8) before the countdown is drawn again.
+        var rand = offered ? new ScriptedRandom(draw, 6, 6) : new ScriptedRandom(draw, 6);
         Rand.Source = rand;
         int golds = GameBean.playerGolds;
         rig.TapDish(0);
         Assert.Equal(offered, rig.gm.upgradeFoodOffer == b.foodData);
+        Assert.Equal(offered, rig.gm.p_upgradeFood!.activeSelf);
         Assert.Equal(offered ? 0 : 1, GameBean.foodBeanList.Count);
         Assert.Equal(offered ? golds : golds - b.foodData.buyPrice, GameBean.playerGolds);
         Assert.Equal((0, 100), rand.asked[0]);
+        if (offered) Assert.Equal((4, 9), rand.asked[1]);
         // The offer, or a due countdown whose draw failed, draws the countdown again from 4 to 6.
         bool redrawn = offered || (draw >= 50 && !lack && countdown <= 0);
-        Assert.Equal(redrawn ? 2 : 1, rand.asked.Count);
-        if (redrawn) Assert.Equal((4, 7), rand.asked[1]);
+        Assert.Equal(1 + (offered ? 1 : 0) + (redrawn ? 1 : 0), rand.asked.Count);
+        if (redrawn) Assert.Equal((4, 7), rand.asked[^1]);
         Assert.Equal(offered ? 6 : redrawn ? 5 : countdown - 1, b.createCount);
     }
 

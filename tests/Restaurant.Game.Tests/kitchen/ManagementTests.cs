@@ -68,7 +68,9 @@ public class ManagementPanelTests
         var lvDish = GameData.instance.foodLowDataList.First(d => d.unlockType == 0 && d.unlockNum > 1);
         var chip = GameData.instance.foodLowDataList.First(d => d.unlockType == 1);
         int chipDish = chip.id;
-        rig.Tap("b_jingying");
+        // Shown level 1 keeps the shelf's button locked; the panel itself is what is looked at.
+        rig.gm.showJingying();
+        rig.host.RunFor(0.6f);
 
         Assert.True(rig.Shows("pre_upgradeFood:0/view_max"));
         Assert.False(rig.Shows("pre_upgradeFood:0/view_unlock"));

@@ -1,0 +1,68 @@
+using Restaurant.Engine;
+
+namespace Restaurant.Game.kitchen;
+
+// Operations and panels of features still to come (the tasks and decoration panels, the counter help,
+// the tutorial, the backyard, the market, exploration). Each has its real name and the least behaviour:
+// a button that opens a panel not built yet says it is coming.
+public sealed partial class GameManager
+{
+    // Panels of those features; null until they are built.
+    public Node? p_task, p_zhuangxiu, p_chuancaitaiGuideInfor;
+
+    /// <summary>Puts the hurry-up banner at its resting place, off screen at the left.</summary>
+    private void initCuidanPosition()
+    {
+        if (trans_cuidan != null) trans_cuidan.anchoredPosition = new System.Numerics.Vector2(CuidanHiddenX, 765);
+    }
+
+    public void showTask()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        showComing();
+    }
+
+    public void click_closeTask() { }
+
+    public void showZhuangxiu() => showComing();
+
+    public void shouSwitchZhuangxiu(int index) { }
+
+    public void click_closeZhuangxiu() { }
+
+    public void showChuanCaiTaiGuideInfor() => showComing();
+
+    public void click_closeChuanCaiTaiGuideInfor() { }
+
+    /// <summary>The tutorial's start check (a lesson bound to the player's level may begin).</summary>
+    private void startGuide() { }
+
+    /// <summary>The backyard closes its own panels with the kitchen's.</summary>
+    private static void closeBackYardPanels() { }
+
+    /// <summary>The exploration button's state.</summary>
+    private void updateExploreHUD() => setButtonLock(bt_tansuo_hud, t_lockTansuo, shownLv < TansuoUnlockLv, TansuoUnlockLv);
+
+    /// <summary>Opens the exploration panel.</summary>
+    private void showTansuo() => showComing();
+
+    /// <summary>Opens the backyard screen.</summary>
+    public void click_showBackYard()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        showComing();
+    }
+
+    /// <summary>Opens the ingredient market.</summary>
+    public void click_showIngredientShop()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        showComing();
+    }
+
+    /// <summary>Whether the backyard has a field ready to be bought (its button's finger).</summary>
+    private static bool backyardFieldOpen() => false;
+}
+
+/// <summary>The tracks the decoration screen sells: decoration, furniture, and the rest.</summary>
+public enum ZhuangXiuType { zhuangxiu, zhuoyi, other }
