@@ -39,9 +39,9 @@ public class SimulationRunTests : IDisposable
         Assert.True(r.player.actions.GetValueOrDefault("create dish") >= 5, "dishes created");
         // Merged by drags or by the free auto-merge the player switches on.
         Assert.Contains(GameBean.foodBeanList, f => f.foodLv >= 1);
-        // The purse paid for it, and the table has a row every 10 s.
-        var golds = r.recorder.samples.Select(s => s.values.golds).ToList();
-        Assert.True(golds[^1] < golds[0]);
+        // Guests were served and paid, and the table has a row every 10 s.
+        var last = r.recorder.samples[^1].values;
+        Assert.True(last.guestsServed > 0 && last.totalEarn > 0, "guests paid");
         Assert.Equal(Enumerable.Range(0, 13).Select(i => i * 10.0), r.recorder.samples.Select(s => Math.Round(s.time, 3)));
 
         var output = new StringWriter();
