@@ -83,6 +83,10 @@ public sealed class SimulatedPlayer
         }
         if (v.time < _nextAt) return;
         _nextAt = v.time + MinPause + _rand.value * (MaxPause - MinPause);
+        // Something new covered what the player reached for (an offer popping up over an open panel):
+        // close that first, as a player would.
+        if (_coveredBy != null && CloseCovering(v, _coveredBy)) { _coveredBy = null; return; }
+        _coveredBy = null;
         // A refused action gives the next habit its turn at once, as a player would try something else.
         var tried = new HashSet<Habit>();
         foreach (var h in _habits)
@@ -106,9 +110,37 @@ public sealed class SimulatedPlayer
         }
     }
 
+    private string? _coveredBy;
+
+    // The covering node's panel (its outermost "p_" ancestor) and a close or cancel button in it.
+    private bool CloseCovering(PlayerView v, string path)
+    {
+        var cover = NodePath.Find(v.runtime, path).FirstOrDefault();
+        Node? panel = null;
+        for (var n = cover; n != null; n = n.parent)
+            if (n.name.StartsWith("p_", StringComparison.Ordinal)) panel = n;
+        if (panel == null) return false;
+        var close = panel.SelfAndDescendants().FirstOrDefault(n =>
+            (n.name.StartsWith("b_close", StringComparison.Ordinal) || n.name.StartsWith("b_cancel", StringComparison.Ordinal)) && PlayerView.IsUsable(n));
+        if (close == null) return false;
+        try { Automation.Tap(v.runtime, close); }
+        catch (AutomationException) { return false; }
+        actions["close covering panel"] = actions.GetValueOrDefault("close covering panel") + 1;
+        actionCount++;
+        return true;
+    }
+
     private void Refuse(AutomationException e)
     {
         refused++;
         lastRefusal = e.Message;
+        var covered = System.Text.RegularExpressions.Regex.Match(e.Message, @": (\S+) covers it");
+        if (covered.Success) _coveredBy = covered.Groups[1].Value;
+        // Grouped without coordinates and clone numbers, so the report can say what kept getting in the way.
+        var kind = System.Text.RegularExpressions.Regex.Replace(e.Message, @"\(.*?\)|:\d+|\d+", "#");
+        refusals[kind] = refusals.GetValueOrDefault(kind) + 1;
     }
+
+    /// <summary>Refused actions by kind (the message without numbers).</summary>
+    public readonly Dictionary<string, int> refusals = new();
 }

@@ -117,6 +117,8 @@ public static class SimulationRun
         if (last is { } v)
             sb.AppendLine(inv, $"ended at level {v.level} (exp {v.exp}), {v.golds} golds, {v.gems} gems, {v.totalEarn} earned from guests, {v.guestsServed} guests served, {v.guestsLost} lost");
         sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
+        foreach (var (kind, n) in r.player.refusals.OrderByDescending(kv => kv.Value).Take(3))
+            sb.AppendLine(inv, $"  refused {n}×: {kind}");
         foreach (var row in r.levels.Where(l => l.level > 1))
         {
             var reached = row.reachedMinutes is { } m ? string.Create(inv, $"{m:0.0} min") : "not reached";

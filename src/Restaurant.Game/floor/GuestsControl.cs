@@ -154,8 +154,9 @@ public sealed class GuestsControl : MonoBehaviour
     {
         if (view_needFood == null || trans_foodNeedParent == null) return;
         var g = trans_foodNeedParent;
-        int cols = needFood.Length > 4 ? (needFood.Length + 1) / 2 : Math.Max(1, needFood.Length);
-        int rows = needFood.Length > 4 ? 2 : 1;
+        // Two dishes a row at most: neighbouring seats are less than a hundred pixels apart.
+        int cols = Math.Clamp(needFood.Length, 1, 2);
+        int rows = Math.Max(1, (needFood.Length + 1) / 2);
         float w = cols * g.cellSize.X + (cols - 1) * g.spacing.X + 16;
         float h = rows * g.cellSize.Y + (rows - 1) * g.spacing.Y + 20;
         g.constraint = GridLayoutGroup.Constraint.FixedRowCount;
