@@ -10,10 +10,10 @@ public sealed partial class GameManager
     // Panels of those features; null until they are built.
     public Node? p_task, p_zhuangxiu, p_chuancaitaiGuideInfor;
 
-    /// <summary>Puts the hurry-up banner at its resting place, off screen at the left.</summary>
+    /// <summary>Puts the hurry-up banner at its resting place, off screen at the left (its height is the layout's).</summary>
     private void initCuidanPosition()
     {
-        if (trans_cuidan != null) trans_cuidan.anchoredPosition = new System.Numerics.Vector2(CuidanHiddenX, 765);
+        if (trans_cuidan != null) trans_cuidan.anchoredPosition = new System.Numerics.Vector2(CuidanHiddenX, trans_cuidan.anchoredPosition.Y);
     }
 
     public void showTask()

@@ -108,12 +108,15 @@ public static class StockLayout
         return c;
     }
 
+    /// <summary>The banner's height from the screen bottom: over the dining floor's front row, clear of the buttons.</summary>
+    public const float BannerY = 1010f;
+
     // Rests off screen at the left; its round part slides in, then the bubble with the table and dish opens.
     private static void BuildBanner(Node layer, GameManager gm)
     {
         var banner = layer.Add(new Node("trans_cuidan")
         {
-            anchor = Vector2.Zero, pivot = new Vector2(0, 0.5f), Pos = (GameManager.CuidanHiddenX, 765), Size = (200, 110),
+            anchor = Vector2.Zero, pivot = new Vector2(0, 0.5f), Pos = (GameManager.CuidanHiddenX, BannerY), Size = (200, 110),
         });
         var round = banner.Add(new Node("i_back") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (12, 0), Size = (180, 104) });
         round.AddComponent(Panel(BannerBack));
