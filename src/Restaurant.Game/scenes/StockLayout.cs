@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restaurant.Engine;
+using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
 using static Restaurant.Game.scenes.UiKit;
@@ -144,7 +145,11 @@ public static class StockLayout
         var p = Popup(layer, "p_foodRepair");
         var w = Window(p, "p_window", "k_ui_repair_title", 660, 640);
         w.Add(new Node("i_angry") { Pos = (-200, 170), Size = (110, 110) }).AddComponent(Picture("sprites/icon/angry"));
-        w.Add(new Node("i_guest") { Pos = (0, 170), Size = (130, 130) }).AddComponent(Picture("sprites/character/guest_dage"));
+        // An angry face, shaking a little, between the two anger marks.
+        var guest = w.Add(new Node("i_guest") { Pos = (0, 170), Size = (130, 130) });
+        guest.AddComponent(Picture("sprites/icon/prestige_bad"));
+        guest.rotation = -4f;
+        guest.DORotate(4f, 0.12f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         w.Add(new Node("i_angry2") { Pos = (200, 170), Size = (110, 110) }).AddComponent(Picture("sprites/icon/angry"));
         gm.t_foodNeedRepairInfor = w.Add(new Node("t_foodNeedRepairInfor") { Pos = (0, 50), Size = (580, 80) })
             .AddComponent(new Text { fontSize = 30, color = Ink, alignment = TextAnchor.MiddleCenter, bold = true, bestFit = true, minFontSize = 18 });
