@@ -106,7 +106,7 @@ public sealed class CloseUnwanted : Habit
     public static readonly HashSet<string> Answered = new(StringComparer.Ordinal)
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
-        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card,
+        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card, MakeHighDish.Making,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 
@@ -282,7 +282,9 @@ public sealed class CreateDish : Habit
         // A dish not on the board yet is always worth its price; more of one to merge only from spare gold,
         // keeping enough to start the next dish that opens.
         long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
-        affordable = affordable.Where(x => items.All(f => f.foodBean.id != x.id) || v.golds >= x.price + reserve).ToList();
+        // While a high dish waits for room, the player keeps cells free instead of cooking more to merge.
+        bool saveRoom = MakeHighDish.WantsRoom(v, items);
+        affordable = affordable.Where(x => items.All(f => f.foodBean.id != x.id) || (!saveRoom && v.golds >= x.price + reserve)).ToList();
         if (affordable.Count == 0) return null;
         var pick = affordable
             .OrderByDescending(x => items.All(f => f.foodBean.id != x.id))
@@ -360,4 +362,123 @@ public sealed class ManageDishes : Habit
             if ((PlayerView.Below(offer!, "b_upgrade") ?? ButtonOf(offer!)) is { } b && PlayerView.IsUsable(b)) return new TapAction(b);
         return TapOn(v.FirstUsable(Panel + "/**/b_closeJingying", Panel + "/**/b_close*"));
     }
+}
+
+/// <summary>
+/// From the first open high dish on: puts one of each open high dish on the board, buying its ingredient
+/// slots for gems (there is no market yet), then makes it, as the pacing model's player does.
+/// </summary>
+public sealed class MakeHighDish : Habit
+{
+    public const string Making = "p_makingReadyFood_high";
+    /// <summary>Gems kept for a new high dish's slots (four slots at 4 gems).</summary>
+    public const long SlotGems = 16;
+
+    /// <summary>Game seconds between looks at the closed high tab.</summary>
+    public const double LookEvery = 60;
+    private double _nextLook;
+
+    /// <summary>A high dish could be open and none stands on the board yet.</summary>
+    public static bool WantsRoom(PlayerView v, IEnumerable<FoodItemControl> items) =>
+        v.level >= FirstHighLevel && v.gems >= SlotGems && !items.Any(f => f.isHigh);
+
+    private static int FirstHighLevel =>
+        GameData.instance.foodHighDataList.Where(d => d.unlockType == 0).Select(d => d.unlockNum).DefaultIfEmpty(int.MaxValue).Min();
+
+    public MakeHighDish() : base("make high dish") { }
+
+    private double _binnedAt = double.NegativeInfinity;
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        // The bin asks to confirm an item this habit threw away to make room.
+        if (v.time - _binnedAt < 5 && v.Usable("p_destoryFood/**/b_confirmDestoryFood") is { } confirm)
+        {
+            _binnedAt = double.NegativeInfinity;
+            return new TapAction(confirm);
+        }
+        // The making panel is open: buy the next missing ingredient, then make; without gems leave it.
+        if (v.All(Making).Any(n => n.activeInHierarchy))
+        {
+            foreach (var buy in v.All(Making + "/**/view_buy"))
+                if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
+            if (v.Usable(Making + "/**/b_zhizuo") is { } make) return new TapAction(make);
+            return TapOn(v.Usable(Making + "/**/b_closeMakingReadyFood_High"));
+        }
+        var items = CollectAll.BoardItems(v).ToList();
+        // A bought high dish still waits for its ingredients: open its panel.
+        if (items.FirstOrDefault(f => f.isHigh && f.foodBean.makeState == 0 && f.foodBean.tableType == 0) is { } waiting)
+            return PlayerView.IsUsable(waiting.node) ? new TapAction(waiting.node) : null;
+        var shown = v.All("pre_createFoodHigh:*");
+        if (shown.Count == 0)
+        {
+            // The high tab is closed: look at it now and then, once the first high dish can be open.
+            if (v.level < FirstHighLevel || v.gems < SlotGems || v.time < _nextLook) return null;
+            _nextLook = v.time + LookEvery;
+            return TapOn(v.Usable("toggle_foodHigh"));
+        }
+        var open = shown
+            .Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"))
+            .Where(b => items.All(f => f.foodBean.id.ToString(System.Globalization.CultureInfo.InvariantCulture) != b.boundKey))
+            .Select(b => (button: b, price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
+            .OrderBy(x => x.price).ToList();
+        if (open.Count == 0 || v.gems < SlotGems || v.golds < open[0].price + 3 * CheapestDish(v)) return ShowLowTab(v);
+        if (!HasFreeBlock(v))
+        {
+            // Make room as the pacing model's player does: throw the cheapest item of the cheapest block away.
+            if (CheapestInBlock(v, items) is not { } surplus || v.All("b_rubbish").FirstOrDefault() is not { } bin) return ShowLowTab(v);
+            _binnedAt = v.time;
+            return new DragAction(surplus.node, bin);
+        }
+        if (PlayerView.IsUsable(open[0].button)) return new TapAction(open[0].button);
+        return TapOn(v.Usable("toggle_foodHigh"));
+    }
+
+    // The low item to bin from the 2 × 2 block of bought cells whose items are worth least (2^level each).
+    private static FoodItemControl? CheapestInBlock(PlayerView v, List<FoodItemControl> items)
+    {
+        const int columns = GameManager.BoardColumns;
+        var bought = v.All("cell:*").Where(c => !PlayerView.Shows(c, "view_lockLv") && !PlayerView.Shows(c, "view_lockPrice"))
+            .Select(c => int.TryParse(c.boundKey, out int k) ? k : -1).Where(k => k >= 0).ToHashSet();
+        var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0 && f.foodBean.makeState == 1)
+            .GroupBy(f => f.foodBean.tableId).ToDictionary(g => g.Key, g => g.First());
+        if (items.Any(f => f.isHigh && f.foodBean.tableType == 0)) return null;
+        FoodItemControl? best = null;
+        double bestValue = double.MaxValue;
+        foreach (int k in bought)
+        {
+            if (k % columns == columns - 1) continue;
+            int[] block = { k, k + 1, k + columns, k + columns + 1 };
+            if (!block.All(bought.Contains)) continue;
+            var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
+            double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
+            if (inBlock.Count == 0 || value >= bestValue) continue;
+            bestValue = value;
+            best = inBlock.OrderBy(f => f.foodBean.foodLv).First();
+        }
+        return best;
+    }
+
+    /// <summary>Whether four bought, empty cells form a 2 × 2 block (a high dish needs one).</summary>
+    public static bool HasFreeBlock(PlayerView v)
+    {
+        const int columns = GameManager.BoardColumns;
+        var free = new HashSet<int>();
+        var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
+        var covered = new HashSet<int>();
+        foreach (var high in v.All("trans_view_food/foodHigh:*"))
+            if (high.childCount > 0 && int.TryParse(high.boundKey, out int h))
+                covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
+        foreach (var cell in v.All("cell:*"))
+        {
+            if (PlayerView.Shows(cell, "view_lockLv") || PlayerView.Shows(cell, "view_lockPrice")) continue;
+            if (!int.TryParse(cell.boundKey, out int k) || covered.Contains(k)) continue;
+            if (places.TryGetValue(cell.boundKey!, out var place) && place.childCount == 0) free.Add(k);
+        }
+        return free.Any(k => k % columns < columns - 1 && free.Contains(k + 1) && free.Contains(k + columns) && free.Contains(k + columns + 1));
+    }
+
+    // Back to the everyday dishes once nothing on the high tab is wanted.
+    private static PlayerAction? ShowLowTab(PlayerView v) =>
+        v.All("pre_createFoodLow:*").Any(PlayerView.IsUsable) ? null : TapOn(v.Usable("toggle_foodLow"));
 }

@@ -75,14 +75,16 @@ public class SimulationRunTests : IDisposable
     [Fact]
     public void DishesScrolledOutOfTheBarsViewAreReachedByDraggingTheBar()
     {
-        // At shown level 10 the level dishes 0–3, 5, 7 and 9 are open; the bar shows about four at a time.
+        // At shown level 10 the level dishes 0–3, 5, 7 and 9 and the high dish 1000 are open; the bar shows about four at a time.
         var store = new MemoryPreferencesStore();
         store.Set("cg", PrefValue.Int(1));
         store.Set("playerLv", PrefValue.Int(9));
         store.Set("playerGolds", PrefValue.Int(100_000));
         var r = Play(90, GameStartup.Boot, store: store);
         Assert.Empty(r.errors);
-        Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Select(f => f.id).Distinct().Order().ToArray());
+        Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Distinct().Order().ToArray());
+        // Level 10 opens the first high dish: bought from the high tab, its ingredients bought for gems, and made.
+        Assert.Contains(GameBean.foodBeanList, f => f.id == GameData.HighFoodIdBase && f.makeState == 1);
     }
 
     [Fact]
