@@ -44,7 +44,7 @@ public sealed class ShelfPacker
 }
 
 /// <summary>
-/// Pages of one kind (pictures with mip levels, or panels without) that pictures are copied into as they load.
+/// Pages that pictures are copied into as they load, each with its mip levels.
 /// Each picture keeps a transparent margin, and its region is inset by half a texel so bilinear sampling
 /// never reaches a neighbour. A greyscale twin of a page is made on first use and kept up to date.
 /// </summary>

@@ -13,8 +13,9 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, TextureRegion> _files = new(StringComparer.Ordinal);
     private readonly Dictionary<(PanelStyle style, int w, int h), TextureRegion> _panels = new();
     private readonly List<Texture2D> _own = new();
-    // Pictures keep five mip levels (128 px down to 8 px) inside cells aligned to 16 px; panels have no mips.
-    private readonly TextureAtlas _pictureAtlas, _panelAtlas;
+    // Five mip levels (128 px down to 8 px) inside cells aligned to 16 px.
+    private readonly TextureAtlas _atlas;
+    private readonly TextureRegion _white;
     private readonly Dictionary<Texture2D, Texture2D> _grey = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
 
@@ -23,12 +24,15 @@ public sealed class TextureCache : IDisposable
         _device = device;
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Microsoft.Xna.Framework.Color.White });
-        _pictureAtlas = new TextureAtlas(device, 2048, 16, 5);
-        _panelAtlas = new TextureAtlas(device, 1024, 2, 1);
+        // Pictures, panels and plain white share pages, so a screen of them batches until text breaks in.
+        _atlas = new TextureAtlas(device, 2048, 16, 5);
+        var blank = new byte[16 * 16 * 4];
+        Array.Fill(blank, (byte)255);
+        _white = _atlas.Add(16, 16, MipChain(blank, 16, 16)) ?? TextureRegion.Whole(white);
     }
 
     /// <summary>Atlas pages made so far (pictures and panels).</summary>
-    public int atlasPages => _pictureAtlas.pageCount + _panelAtlas.pageCount;
+    public int atlasPages => _atlas.pageCount;
 
     /// <summary>The 1×1 white texture that untextured meshes use.</summary>
     public Texture2D white { get; }
@@ -44,13 +48,13 @@ public sealed class TextureCache : IDisposable
     {
         var region = sprite switch
         {
-            null => TextureRegion.Whole(white),
+            null => _white,
             { panel: { } style } => Panel(sprite, style, screenExtent),
             { file: { } file } => File(file),
             _ => TextureRegion.Whole(white),
         };
         if (!grey || ReferenceEquals(region.texture, white)) return region;
-        var page = _pictureAtlas.Grey(region.texture) ?? _panelAtlas.Grey(region.texture);
+        var page = _atlas.Grey(region.texture);
         return region with { texture = page ?? Grey(region.texture) };
     }
 
@@ -125,23 +129,13 @@ public sealed class TextureCache : IDisposable
         var image = StbImageSharp.ImageResult.FromMemory(System.IO.File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         if (image.Width < 1 || image.Height < 1 || image.Data.Length < image.Width * image.Height * 4)
             throw new InvalidDataException("not a picture");
-        var level = image.Data;
-        Premultiply(level);
-        var levels = new List<byte[]> { level };
-        int w = image.Width, h = image.Height;
-        while (w > 1 || h > 1)
-        {
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            level = HalveRgba(level, w, h, nw, nh);
-            levels.Add(level);
-            w = nw; h = nh;
-        }
-        return new DecodedPicture(image.Width, image.Height, levels);
+        Premultiply(image.Data);
+        return new DecodedPicture(image.Width, image.Height, MipChain(image.Data, image.Width, image.Height));
     }
 
     private TextureRegion Upload(DecodedPicture d)
     {
-        if (_pictureAtlas.Add(d.width, d.height, d.levels) is { } shared) return shared;
+        if (_atlas.Add(d.width, d.height, d.levels) is { } shared) return shared;
         var t = new Texture2D(_device, d.width, d.height, d.levels.Count > 1, SurfaceFormat.Color);
         for (int i = 0; i < t.LevelCount && i < d.levels.Count; i++) t.SetData(i, null, d.levels[i], 0, d.levels[i].Length);
         _own.Add(t);
@@ -179,6 +173,20 @@ public sealed class TextureCache : IDisposable
         return dst;
     }
 
+    /// <summary>A picture and its halvings down to 1 × 1 (what an atlas page with mip levels takes).</summary>
+    private static List<byte[]> MipChain(byte[] level, int w, int h)
+    {
+        var levels = new List<byte[]> { level };
+        while (w > 1 || h > 1)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            level = HalveRgba(level, w, h, nw, nh);
+            levels.Add(level);
+            w = nw; h = nh;
+        }
+        return levels;
+    }
+
     private TextureRegion Panel(Sprite sprite, PanelStyle style, float screenExtent)
     {
         int w = Math.Max(1, sprite.width), h = Math.Max(1, sprite.height);
@@ -195,7 +203,7 @@ public sealed class TextureCache : IDisposable
         if (_panels.TryGetValue(key, out var t)) return t;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var pixels = PanelRasterizer.Rasterize(style, w, h, scale);
-        if (_panelAtlas.Add(w, h, new[] { pixels }) is { } shared) t = shared;
+        if (_atlas.Add(w, h, MipChain(pixels, w, h)) is { } shared) t = shared;
         else
         {
             var own = new Texture2D(_device, w, h);
@@ -249,8 +257,7 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var t in _grey.Values) t.Dispose();
         foreach (var t in _own) t.Dispose();
-        _pictureAtlas.Dispose();
-        _panelAtlas.Dispose();
+        _atlas.Dispose();
         white.Dispose();
         _own.Clear();
         _grey.Clear(); _panels.Clear(); _files.Clear();
