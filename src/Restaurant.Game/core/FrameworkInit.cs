@@ -62,7 +62,8 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
         // The order matters: reading the save builds stock records from the dish tables.
         var data = new GameData();
-        GameBean.readGameSave();
+        // Reads the save with this start's tuning record (the initial golds and gems of a new save come from it).
+        new GameBean(gameSetting);
         var faults = settings.faults.Concat(data.loadFaults).ToList();
         try { LanguageMananger.ResetLanguageData(); }
         catch (Exception e) when (e is InvalidDataException or FormatException)

@@ -43,6 +43,18 @@ public class StartupFlowTests
         Assert.False(InScene(host, "CG"));
     }
 
+    [Fact]
+    public void ANewSaveStartsWithTheGoldsAndGemsOfThisStartsSettings()
+    {
+        // An earlier session in the same process read its save with another tuning record.
+        new GameBean(new Restaurant.Game.data.FrameworkSettings { initGolds = 500, initGems = 7 });
+        using var host = new HeadlessHost(GameStartup.Boot, store: new MemoryPreferencesStore());
+        host.Step();
+        var settings = Restaurant.Game.data.GameSettings.current.frameworkSettings;
+        Assert.Equal((settings.initGolds, settings.initGems), (GameBean.playerGolds, GameBean.playerGems));
+        Assert.NotEqual(500, settings.initGolds);
+    }
+
     [Theory]
     [InlineData(4 * 60 + 59, false)]
     [InlineData(5 * 60, true)]
