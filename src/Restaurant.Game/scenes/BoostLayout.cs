@@ -46,7 +46,7 @@ public static class BoostLayout
     private static Text Countdown(Node button, string name)
     {
         var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (100, 32) });
-        pill.AddComponent(new Image(Sprite.Panel(DishBarLayout.Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        pill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         var t = pill.AddComponent(Label(22, Color.Hex("#8EE06A"), bold: true));
         pill.SetActive(false);
         return t;
@@ -56,26 +56,26 @@ public static class BoostLayout
 
     private static void BuildCombinePanel(Node layer, GameManager gm)
     {
-        var p = DishBarLayout.Popup(layer, "p_combine");
+        var p = Popup(layer, "p_combine");
         var w = DishBarLayout.Window(p, "k_ui_combine_title", 620, 640);
         Hero(w, "sprites/icon/autocombine");
         gm.t_combineInforTime = Info(w, "t_combineInforTime", 20);
 
         var free = w.Add(new Node("view_combine_button_free").Stretch());
-        DishBarLayout.BigButton(free, "b_activateCombineFree", "k_ui_combine_free", GreenButton, new Vector2(0, -200))
+        BigButton(free, "b_activateCombineFree", "k_ui_combine_free", GreenButton, new Vector2(0, -200))
             .onClick.AddListener(gm.click_activateCombineFree);
         (gm.guide_combine, gm.guide_finger_combine) = FirstTimeHint(free, "guide_combine", "k_ui_boost_firstFree", new Vector2(0, -100));
         gm.view_combine_button_free = free;
 
         var buy = w.Add(new Node("view_combine_button_buy").Stretch());
-        var gems = DishBarLayout.BigButton(buy, "b_activateCombineGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
-        gm.t_combineGems = DishBarLayout.GemPrice(gems.node);
+        var gems = BigButton(buy, "b_activateCombineGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        gm.t_combineGems = GemPrice(gems.node);
         gems.onClick.AddListener(gm.click_activateCombineGems);
         VideoButton(buy, "b_activateCombineAds", new Vector2(140, -200)).onClick.AddListener(gm.click_activateCombineAds);
         buy.SetActive(false);
         gm.view_combine_button_buy = buy;
 
-        DishBarLayout.CloseButton(w, "b_closeCombine").onClick.AddListener(gm.click_closeCombine);
+        CloseButton(w, "b_closeCombine").onClick.AddListener(gm.click_closeCombine);
         gm.p_combine = p;
     }
 
@@ -83,28 +83,28 @@ public static class BoostLayout
 
     private static void BuildChefPanel(Node layer, GameManager gm)
     {
-        var p = DishBarLayout.Popup(layer, "p_chef");
+        var p = Popup(layer, "p_chef");
         var w = DishBarLayout.Window(p, "k_ui_chef_title", 620, 640);
         Hero(w, "sprites/character/chef");
-        var info = w.Add(new Node("t_chefInfor") { Pos = (0, 30), Size = (540, 90) }).AddComponent(DishBarLayout.Key("k_ui_chef_info", 30, Ink));
+        var info = w.Add(new Node("t_chefInfor") { Pos = (0, 30), Size = (540, 90) }).AddComponent(Key("k_ui_chef_info", 30, Ink));
         info.bestFit = true; info.minFontSize = 18;
         gm.t_chefInforTime = w.Add(new Node("t_chefInforTime") { Pos = (0, -50), Size = (540, 44) }).AddComponent(Label(28, InkSoft, bold: true));
 
         var free = w.Add(new Node("view_freeChef").Stretch());
-        DishBarLayout.BigButton(free, "bt_dachuFree", "k_ui_chef_free", GreenButton, new Vector2(0, -200))
+        BigButton(free, "bt_dachuFree", "k_ui_chef_free", GreenButton, new Vector2(0, -200))
             .onClick.AddListener(gm.click_freeActivateChef);
         (gm.guide_chef, gm.guide_finger_chef) = FirstTimeHint(free, "guide_chef", "k_ui_boost_firstFree", new Vector2(0, -108));
         gm.view_freeChef = free;
 
         var ads = w.Add(new Node("view_adsChef").Stretch());
-        var gems = DishBarLayout.BigButton(ads, "b_chefGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
-        gm.t_chefGems = DishBarLayout.GemPrice(gems.node);
+        var gems = BigButton(ads, "b_chefGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        gm.t_chefGems = GemPrice(gems.node);
         gems.onClick.AddListener(gm.click_chefGems);
         VideoButton(ads, "b_chefFree", new Vector2(140, -200)).onClick.AddListener(gm.click_chefFree);
         ads.SetActive(false);
         gm.view_adsChef = ads;
 
-        DishBarLayout.CloseButton(w, "b_closeChef").onClick.AddListener(gm.click_closeChef);
+        CloseButton(w, "b_closeChef").onClick.AddListener(gm.click_closeChef);
         gm.p_chef = p;
     }
 
@@ -125,7 +125,7 @@ public static class BoostLayout
 
     private static Button VideoButton(Node parent, string name, Vector2 pos)
     {
-        var b = DishBarLayout.BigButton(parent, name, "k_ui_watchVideo", RedButton, pos);
+        var b = BigButton(parent, name, "k_ui_watchVideo", RedButton, pos);
         var tag = b.node.Add(new Node("i_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (52, 52) });
         tag.AddComponent(Picture("sprites/icon/video"));
         return b;
@@ -136,7 +136,7 @@ public static class BoostLayout
     {
         var hint = parent.Add(new Node(name) { anchoredPosition = pos, Size = (300, 50) });
         hint.AddComponent(new Image(Sprite.Panel(Hint)) { type = ImageType.Sliced, raycastTarget = false });
-        hint.Add(new Node("t_hint").Stretch(10, 4, 10, 4)).AddComponent(DishBarLayout.Key(key, 26, Color.Hex("#B8321F"), bold: true));
+        hint.Add(new Node("t_hint").Stretch(10, 4, 10, 4)).AddComponent(Key(key, 26, Color.Hex("#B8321F"), bold: true));
         var finger = parent.Add(new Node(name.Replace("guide_", "guide_finger_")) { anchoredPosition = pos + new Vector2(170, -40), Size = (56, 56) });
         finger.AddComponent(Picture("sprites/icon/sparkle"));
         finger.DOAnchorPosY(pos.Y - 60, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);

@@ -19,7 +19,6 @@ public static class DishBarLayout
     /// <summary>The item panels and collect popups cover the board whatever was built after them.</summary>
     public const int PanelsSortingOrder = 500;
 
-    private static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
     private static readonly Color LockShade = new(0.1f, 0.06f, 0.03f, 0.62f);
     private static readonly PanelStyle Tab = new()
     {
@@ -36,10 +35,6 @@ public static class DishBarLayout
     private static readonly PanelStyle HighCard = new()
     {
         radius = 20, fill = Color.Hex("#FFF3C4"), fillBottom = Color.Hex("#F2C94C"), border = Color.Hex("#B3261E"), borderWidth = 4, shadow = 4,
-    };
-    internal static readonly PanelStyle Pill = new()
-    {
-        radius = 30, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
     };
 
     /// <summary>Builds everything under <paramref name="parent"/> and fills the dish bar.</summary>
@@ -287,52 +282,6 @@ public static class DishBarLayout
 
     // ---------------- builders ----------------
 
-    internal static Node Popup(Node parent, string name)
-    {
-        var p = parent.Add(new Node(name).Stretch());
-        p.AddComponent(new Image(Dim));
-        UIClips.AddTo(p.AddComponent<ClipAnimation>(), UIClips.Show, UIClips.Close);
-        p.SetActive(false);
-        return p;
-    }
-
-    internal static Node Window(Node popup, string titleKey, float w, float h)
-    {
-        var window = popup.Add(new Node("p_window") { Pos = (0, 40), Size = (w, h) });
-        window.AddComponent(Panel(Card));
-        var ribbon = window.Add(new Node("p_title") { anchor = new Vector2(0.5f, 1f), Size = (380, 84) });
-        ribbon.AddComponent(Panel(Signboard));
-        var title = ribbon.Add(new Node("t_title").Stretch(16, 6, 16, 6)).AddComponent(Key(titleKey, 36, Gold, bold: true));
-        title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2; title.bestFit = true; title.minFontSize = 20;
-        return window;
-    }
-
-    internal static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
-    {
-        var b = parent.Add(new Node(name) { anchoredPosition = pos, Size = (240, 96) });
-        b.AddComponent(Panel(style));
-        var label = b.Add(new Node("t_label").Stretch(12, 8, 12, 0)).AddComponent(Key(key, 32, Color.white, bold: true));
-        label.outlineColor = new Color(0, 0, 0, 0.45f); label.outlineWidth = 2; label.bestFit = true; label.minFontSize = 18;
-        return b.AddComponent<Button>();
-    }
-
-    // The gem price sits on a small tag above the button's label.
-    internal static Text GemPrice(Node button)
-    {
-        var tag = button.Add(new Node("p_gems") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (110, 40) });
-        tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
-        tag.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (34, 34) }).AddComponent(Picture("sprites/icon/yuanbao"));
-        return tag.Add(new Node("t_gems").Stretch(40, 0, 8, 0)).AddComponent(Label(24, Gold, bold: true));
-    }
-
-    internal static Button CloseButton(Node window, string name)
-    {
-        var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
-        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
-        b.Add(new Node("i_close") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/close"));
-        return b.AddComponent<Button>();
-    }
-
-    internal static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
-        new() { key_language = key, fontSize = size, color = color, alignment = align, bold = bold };
+    internal static Node Window(Node popup, string titleKey, float w, float h) =>
+        UiKit.Window(popup, "p_window", titleKey, w, h, 40, 380);
 }

@@ -52,14 +52,14 @@ public static class HighFoodLayout
         h.spacing = 14; h.childAlignment = TextAnchor.MiddleCenter; h.childForceExpandWidth = false; h.childForceExpandHeight = false;
         for (int i = 0; i < Slots; i++) gm.fhmcList.Add(SlotView(row, i));
 
-        var make = BigButton(w, "b_zhizuo", "k_ui_high_make", GreenButton, new Vector2(0, -300), 300);
+        var make = CardButton(w, "b_zhizuo", "k_ui_high_make", GreenButton, new Vector2(0, -300), 300);
         make.onClick.AddListener(gm.click_make_highFood);
         gm.b_zhizuo = make.node;
-        var video = BigButton(w, "b_buqicailiao", "k_ui_high_videoFill", GoldButton, new Vector2(-150, -300), 280);
+        var video = CardButton(w, "b_buqicailiao", "k_ui_high_videoFill", GoldButton, new Vector2(-150, -300), 280);
         VideoMark(video.node);
         video.onClick.AddListener(gm.click_ads_supplement_highFood_cailiao);
         gm.b_buqicailiao = video.node;
-        var shop = BigButton(w, "b_sousuocailiao", "k_ui_high_goShop", RedButton, new Vector2(150, -300), 280);
+        var shop = CardButton(w, "b_sousuocailiao", "k_ui_high_goShop", RedButton, new Vector2(150, -300), 280);
         shop.onClick.AddListener(gm.click_sousuocailiao);
         gm.b_sousuocailiao = shop.node;
         CloseButton(w, "b_closeMakingReadyFood_High").onClick.AddListener(gm.click_closeMakingReadyFood_High);
@@ -145,10 +145,10 @@ public static class HighFoodLayout
 
         // The buttons sit at the bottom edge, so they follow the background when it shrinks.
         var buttons = w.Add(new Node("view_shengji") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 24), Size = (320, 96) });
-        var level = BigButton(buttons, "b_shengji", "k_ui_high_upgrade", GreenButton, Vector2.Zero, 300);
+        var level = CardButton(buttons, "b_shengji", "k_ui_high_upgrade", GreenButton, Vector2.Zero, 300);
         level.onClick.AddListener(gm.click_upgradeFoodHigh);
         gm.b_shengji = level.node;
-        var fill = BigButton(w, "b_bumankucun", "k_ui_making_fill", GoldButton, Vector2.Zero, 300);
+        var fill = CardButton(w, "b_bumankucun", "k_ui_making_fill", GoldButton, Vector2.Zero, 300);
         fill.node.anchor = new Vector2(0.5f, 0); fill.node.pivot = new Vector2(0.5f, 0); fill.node.anchoredPosition = new Vector2(0, 24);
         gm.t_bumankucunGems = GemPrice(fill.node);
         fill.onClick.AddListener(gm.click_makingHighRightNowDone);
@@ -173,7 +173,7 @@ public static class HighFoodLayout
         w.Add(new Node("i_dish") { Pos = (110, 120), Size = (190, 190) }).AddComponent(Picture("sprites/food/dongporou"));
         var text = w.Add(new Node("t_help") { Pos = (0, -70), Size = (540, 190) }).AddComponent(Key("k_ui_highHelp_text", 28, Ink));
         text.lineSpacing = 1.25f; text.bestFit = true; text.minFontSize = 18;
-        BigButton(w, "b_closeHighFoodHelp", "k_ui_confirm", GreenButton, new Vector2(0, -225)).onClick.AddListener(gm.click_closeHighFoodHelp);
+        CardButton(w, "b_closeHighFoodHelp", "k_ui_confirm", GreenButton, new Vector2(0, -225)).onClick.AddListener(gm.click_closeHighFoodHelp);
         gm.p_highFoodHelp = p;
     }
 }

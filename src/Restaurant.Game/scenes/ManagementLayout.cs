@@ -33,10 +33,10 @@ public static class ManagementLayout
         var gm = GameManager.instance ?? throw new InvalidOperationException("the management panel needs the restaurant's GameManager");
         var layer = parent.Add(new Node("view_jingyingPanel").Stretch());
         layer.AddComponent(new Canvas { sortingOrder = PanelsSortingOrder });
-        var p = DishBarLayout.Popup(layer, "p_jingying");
+        var p = Popup(layer, "p_jingying");
         var w = DishBarLayout.Window(p, "k_ui_jingying_title", 690, 1040);
         var info = w.Add(new Node("t_jingyingInfor") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -62), Size = (600, 50) })
-            .AddComponent(DishBarLayout.Key("k_ui_jingying_info", 26, InkSoft));
+            .AddComponent(Key("k_ui_jingying_info", 26, InkSoft));
         info.bestFit = true; info.minFontSize = 16;
 
         var list = w.Add(new Node("view_upgradeFood").Stretch(24, 24, 24, 120));
@@ -54,7 +54,7 @@ public static class ManagementLayout
         gm.pre_upgradeFood = Row(content);
         gm.view_jingyingSwitch[0] = list;
 
-        DishBarLayout.CloseButton(w, "b_closeJingying").onClick.AddListener(gm.click_closeJingying);
+        CloseButton(w, "b_closeJingying").onClick.AddListener(gm.click_closeJingying);
         gm.p_jingying = p;
         layer.AddComponent<ManagementList>();
     }
@@ -90,7 +90,7 @@ public static class ManagementLayout
         // Upgradable: the bonus now → after the step, and the gold button with the step's price.
         var unlock = r.Add(new Node("view_unlock").Stretch());
         unlock.Add(new Node("t_bonusLabel") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (142, 18), Size = (110, 40) })
-            .AddComponent(DishBarLayout.Key("k_ui_zengchan", 22, InkSoft, TextAnchor.MiddleLeft));
+            .AddComponent(Key("k_ui_zengchan", 22, InkSoft, TextAnchor.MiddleLeft));
         ctl.t_perLeft = unlock.Add(new Node("t_perLeft") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (252, 18), Size = (80, 40) })
             .AddComponent(Label(28, InkSoft, TextAnchor.MiddleRight, bold: true));
         unlock.Add(new Node("t_arrow") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (334, 18), Size = (36, 40) })
@@ -100,10 +100,10 @@ public static class ManagementLayout
         var up = unlock.Add(new Node("b_upgrade") { anchor = new Vector2(1, 0.5f), pivot = new Vector2(1, 0.5f), Pos = (-14, 0), Size = (150, 96) });
         up.AddComponent(Panel(GoldButton));
         var upLabel = up.Add(new Node("t_label") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -8), Size = (130, 36) })
-            .AddComponent(DishBarLayout.Key("k_ui_upgrade", 28, Color.white, bold: true));
+            .AddComponent(Key("k_ui_upgrade", 28, Color.white, bold: true));
         upLabel.outlineColor = new Color(0, 0, 0, 0.45f); upLabel.outlineWidth = 2;
         var pricePill = up.Add(new Node("p_price") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 8), Size = (130, 36) });
-        pricePill.AddComponent(new Image(Sprite.Panel(DishBarLayout.Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        pricePill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         pricePill.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (20, 0), Size = (28, 28) }).AddComponent(Picture("sprites/icon/tongqian"));
         ctl.t_price = pricePill.Add(new Node("t_price").Stretch(36, 0, 8, 0)).AddComponent(Label(22, Gold, bold: true));
         ctl.t_price.bestFit = true; ctl.t_price.minFontSize = 12;
@@ -115,7 +115,7 @@ public static class ManagementLayout
         var max = r.Add(new Node("view_max").Stretch());
         max.Add(new Node("i_crown") { anchor = new Vector2(1, 0.5f), Pos = (-90, 8), Size = (64, 64) }).AddComponent(Picture("sprites/icon/crown"));
         max.Add(new Node("t_max") { anchor = new Vector2(1, 0.5f), Pos = (-90, -38), Size = (150, 34) })
-            .AddComponent(DishBarLayout.Key("k_ui_jingying_max", 24, Color.Hex("#B8321F"), bold: true));
+            .AddComponent(Key("k_ui_jingying_max", 24, Color.Hex("#B8321F"), bold: true));
         max.SetActive(false);
         ctl.view_max = max;
 

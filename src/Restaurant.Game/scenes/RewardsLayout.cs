@@ -20,11 +20,6 @@ public static class RewardsLayout
     public const float LvUpHeightMin = 560f;
     public const float LvUpHeightMax = 780f;
 
-    private static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
-    private static readonly PanelStyle Pill = new()
-    {
-        radius = 30, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
-    };
     private static readonly PanelStyle Slot = new()
     {
         radius = 22, fill = Color.Hex("#FFFDF5"), fillBottom = Color.Hex("#F3DDB3"), border = Color.Hex("#D9A86C"), borderWidth = 3,
@@ -274,40 +269,14 @@ public static class RewardsLayout
 
     // ---------------- builders ----------------
 
-    private static Node Popup(Node parent, string name)
-    {
-        var p = parent.Add(new Node(name).Stretch());
-        p.AddComponent(new Image(Dim));
-        UIClips.AddTo(p.AddComponent<ClipAnimation>(), UIClips.Show, UIClips.Close);
-        p.SetActive(false);
-        return p;
-    }
-
-    private static Node Window(Node popup, string titleKey, float w, float h)
-    {
-        var window = popup.Add(new Node("p_window") { Pos = (0, 40), Size = (w, h) });
-        window.AddComponent(Panel(Card));
-        var ribbon = window.Add(new Node("p_title") { anchor = new Vector2(0.5f, 1f), Size = (400, 84) });
-        ribbon.AddComponent(Panel(Signboard));
-        var title = ribbon.Add(new Node("t_title").Stretch(16, 6, 16, 6)).AddComponent(new MyText { key_language = titleKey, fontSize = 36, color = Gold, bold = true });
-        title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2; title.bestFit = true; title.minFontSize = 20;
-        return window;
-    }
+    private static Node Window(Node popup, string titleKey, float w, float h) =>
+        UiKit.Window(popup, "p_window", titleKey, w, h, 40, 400);
 
     private static void Heading(Node parent, string name, string key, float y)
     {
         var t = parent.Add(new Node(name) { anchor = new Vector2(0.5f, 1), Pos = (0, y), Size = (400, 40) })
             .AddComponent(new MyText { key_language = key, fontSize = 28, color = Color.Hex("#B3261E"), bold = true });
         t.bestFit = true; t.minFontSize = 18;
-    }
-
-    private static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
-    {
-        var b = parent.Add(new Node(name) { anchor = new Vector2(0.5f, 0.5f), anchoredPosition = pos, Size = (240, 96) });
-        b.AddComponent(Panel(style));
-        var label = b.Add(new Node("t_label").Stretch(12, 8, 12, 0)).AddComponent(new MyText { key_language = key, fontSize = 32, color = Color.white, bold = true });
-        label.outlineColor = new Color(0, 0, 0, 0.45f); label.outlineWidth = 2; label.bestFit = true; label.minFontSize = 18;
-        return b.AddComponent<Button>();
     }
 
     private static Button QuietLink(Node window, string name, string key)
@@ -318,27 +287,10 @@ public static class RewardsLayout
         return b.AddComponent<Button>();
     }
 
-    // The gem price sits on a small tag above the button's label.
-    private static Text GemPrice(Node button)
-    {
-        var tag = button.Add(new Node("p_gems") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (110, 40) });
-        tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
-        tag.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (34, 34) }).AddComponent(Picture("sprites/icon/yuanbao"));
-        return tag.Add(new Node("t_gems").Stretch(40, 0, 8, 0)).AddComponent(Label(24, Gold, bold: true));
-    }
-
     private static void VideoMark(Node button)
     {
         var tag = button.Add(new Node("p_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (70, 40) });
         tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         tag.Add(new Node("i_video") { Size = (34, 34) }).AddComponent(Picture("sprites/icon/video"));
-    }
-
-    private static Button CloseButton(Node window, string name)
-    {
-        var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
-        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
-        b.Add(new Node("i_close") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/close"));
-        return b.AddComponent<Button>();
     }
 }

@@ -24,7 +24,6 @@ public static class TipsLayout
         "sprites/icon/prop_zishahu", "sprites/icon/prop_majiang", "sprites/icon/prop_fengling", "sprites/icon/tongqian",
     };
 
-    private static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
     private static readonly PanelStyle ToastPill = new()
     {
         radius = 40, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
@@ -195,37 +194,9 @@ public static class TipsLayout
         return p;
     }
 
-    // A paper card with a signboard title across its top edge.
-    private static Node Window(Node popup, string titleKey, float w, float h)
-    {
-        var window = popup.Add(new Node("p_window") { Pos = (0, 20), Size = (w, h) });
-        window.AddComponent(Panel(Card));
-        var ribbon = window.Add(new Node("p_title") { anchor = new Vector2(0.5f, 1f), Pos = (0, 0), Size = (Math.Min(440, w - 120), 88) });
-        ribbon.AddComponent(Panel(Signboard));
-        var title = ribbon.Add(new Node("t_title").Stretch(16, 6, 16, 6)).AddComponent(Key(titleKey, 36, Gold, bold: true));
-        title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;
-        title.bestFit = true; title.minFontSize = 20;
-        return window;
-    }
+    private static Node Window(Node popup, string titleKey, float w, float h) =>
+        UiKit.Window(popup, "p_window", titleKey, w, h, 20, Math.Min(440, w - 120), 88);
 
-    private static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos)
-    {
-        var b = parent.Add(new Node(name) { anchoredPosition = pos, Size = (250, 96) });
-        b.AddComponent(Panel(style));
-        var label = b.Add(new Node("t_label").Stretch(12, 8, 12, 0)).AddComponent(Key(key, 34, Color.white, bold: true));
-        label.outlineColor = new Color(0, 0, 0, 0.45f); label.outlineWidth = 2;
-        label.bestFit = true; label.minFontSize = 18;
-        return b.AddComponent<Button>();
-    }
-
-    private static Button CloseButton(Node window, string name)
-    {
-        var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
-        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
-        b.Add(new Node("i_close") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/close"));
-        return b.AddComponent<Button>();
-    }
-
-    private static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
-        new() { key_language = key, fontSize = size, color = color, alignment = align, bold = bold };
+    private static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos) =>
+        UiKit.BigButton(parent, name, key, style, pos, w: 250, fontSize: 34);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Restaurant.Engine;
+using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
 
 namespace Restaurant.Game.scenes;
@@ -71,4 +72,68 @@ public static class UiKit
         root.AddComponent(new Canvas { sortingOrder = sortingOrder });
         return root;
     }
+
+    // ---------------- popups ----------------
+
+    /// <summary>The backdrop of a popup.</summary>
+    public static readonly Color Dim = new(0.08f, 0.04f, 0.02f, 0.6f);
+    /// <summary>A dark price tag.</summary>
+    public static readonly PanelStyle Pill = new()
+    {
+        radius = 30, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
+    };
+
+    /// <summary>A full-screen popup over a dim backdrop that takes the taps meant for what lies below; it pops in and out.</summary>
+    public static Node Popup(Node parent, string name)
+    {
+        var p = parent.Add(new Node(name).Stretch());
+        p.AddComponent(new Image(Dim));
+        UIClips.AddTo(p.AddComponent<ClipAnimation>(), UIClips.Show, UIClips.Close);
+        p.SetActive(false);
+        return p;
+    }
+
+    /// <summary>A paper card with a signboard title across its top edge.</summary>
+    public static Node Window(Node popup, string name, string titleKey, float w, float h, float y, float ribbonWidth, float ribbonHeight = 84)
+    {
+        var window = popup.Add(new Node(name) { Pos = (0, y), Size = (w, h) });
+        window.AddComponent(Panel(Card));
+        var ribbon = window.Add(new Node("p_title") { anchor = new Vector2(0.5f, 1f), Size = (ribbonWidth, ribbonHeight) });
+        ribbon.AddComponent(Panel(Signboard));
+        var title = ribbon.Add(new Node("t_title").Stretch(16, 6, 16, 6)).AddComponent(Key(titleKey, 36, Gold, bold: true));
+        title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2; title.bestFit = true; title.minFontSize = 20;
+        return window;
+    }
+
+    public static Button BigButton(Node parent, string name, string key, PanelStyle style, Vector2 pos,
+        float w = 240, float h = 96, float fontSize = 32, float minFontSize = 18)
+    {
+        var b = parent.Add(new Node(name) { anchoredPosition = pos, Size = (w, h) });
+        b.AddComponent(Panel(style));
+        var label = b.Add(new Node("t_label").Stretch(12, 8, 12, 0)).AddComponent(Key(key, fontSize, Color.white, bold: true));
+        label.outlineColor = new Color(0, 0, 0, 0.45f); label.outlineWidth = 2; label.bestFit = true; label.minFontSize = minFontSize;
+        return b.AddComponent<Button>();
+    }
+
+    /// <summary>The gem price on a small tag above the button's label.</summary>
+    public static Text GemPrice(Node button)
+    {
+        var tag = button.Add(new Node("p_gems") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (110, 40) });
+        tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        tag.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (34, 34) }).AddComponent(Picture("sprites/icon/yuanbao"));
+        return tag.Add(new Node("t_gems").Stretch(40, 0, 8, 0)).AddComponent(Label(24, Gold, bold: true));
+    }
+
+    /// <summary>The round close button in a card's top right corner.</summary>
+    public static Button CloseButton(Node window, string name)
+    {
+        var b = window.Add(new Node(name) { anchor = new Vector2(1, 1), Pos = (-14, -14), Size = (76, 76) });
+        b.AddComponent(new Image(Sprite.Panel(RoundButton)));
+        b.Add(new Node("i_close") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/close"));
+        return b.AddComponent<Button>();
+    }
+
+    /// <summary>A text from the language table.</summary>
+    public static MyText Key(string key, float size, Color color, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false) =>
+        new() { key_language = key, fontSize = size, color = color, alignment = align, bold = bold };
 }
