@@ -1,4 +1,17 @@
+using System.Globalization;
+
 namespace Restaurant.Engine;
+
+/// <summary>What a lenient read found at a key.</summary>
+public enum PrefRead
+{
+    /// <summary>The key holds nothing.</summary>
+    Missing,
+    /// <summary>The value was read.</summary>
+    Read,
+    /// <summary>The key holds a value that cannot mean one of the type asked for.</summary>
+    Unreadable,
+}
 
 /// <summary>
 /// Typed key-value preferences over <see cref="store"/>. A key holds one int, float or string; reading it
@@ -42,6 +55,60 @@ public static class PlayerPrefs
 
     /// <summary>Commits every pending change now.</summary>
     public static void Save() => store.Save();
+
+    /// <summary>
+    /// Reads an int where the meaning is clear whatever the stored type: an int; a float with a whole
+    /// value in the int range (7865.0); a string holding such a number ("7865", " 7865.0 ").
+    /// </summary>
+    public static PrefRead ReadInt(string key, out int value)
+    {
+        value = 0;
+        if (!store.TryGet(key, out var v)) return PrefRead.Missing;
+        bool ok = v.kind switch
+        {
+            PrefKind.Int => Assign(v.intValue, out value),
+            PrefKind.Float => WholeInt(v.floatValue, out value),
+            _ => TryParseInt(v.stringValue, out value),
+        };
+        return ok ? PrefRead.Read : PrefRead.Unreadable;
+    }
+
+    /// <summary>The int at <paramref name="key"/> read as <see cref="ReadInt"/> does, else <paramref name="defaultValue"/>.</summary>
+    public static int GetIntLenient(string key, int defaultValue = 0) =>
+        ReadInt(key, out var v) == PrefRead.Read ? v : defaultValue;
+
+    /// <summary>Reads a string; an int or a float is not one (a saved text never holds a bare number).</summary>
+    public static PrefRead ReadString(string key, out string value)
+    {
+        value = "";
+        if (!store.TryGet(key, out var v)) return PrefRead.Missing;
+        if (v.kind != PrefKind.String) return PrefRead.Unreadable;
+        value = v.stringValue;
+        return PrefRead.Read;
+    }
+
+    /// <summary>An integer text, or a decimal text with a whole value in the int range.</summary>
+    public static bool TryParseInt(string text, out int value)
+    {
+        var t = text.Trim();
+        if (int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return true;
+        if (double.TryParse(t, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent,
+                CultureInfo.InvariantCulture, out var d))
+            return WholeInt(d, out value);
+        value = 0;
+        return false;
+    }
+
+    /// <summary>A whole number inside the int range (no rounding: 7865.5 has no clear int meaning).</summary>
+    public static bool WholeInt(double d, out int value)
+    {
+        value = 0;
+        if (!double.IsFinite(d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
+    }
+
+    private static bool Assign(int v, out int value) { value = v; return true; }
 }
 
 /// <summary>Hooks the preference commits into the frame loop and the application's life.</summary>

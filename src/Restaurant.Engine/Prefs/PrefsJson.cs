@@ -100,6 +100,40 @@ public static class PrefsJson
         }
     }
 
+    /// <summary>
+    /// The raw JSON text of each element of a saved array, as far as the text reads: a cut or garbled
+    /// array keeps the elements before the damage. <paramref name="damaged"/> tells that something was
+    /// lost (the text is not an array, is cut, or has anything after its end).
+    /// </summary>
+    public static List<string> SplitArray(string json, out bool damaged)
+    {
+        var elements = new List<string>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        damaged = false;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) { damaged = true; return elements; }
+            while (true)
+            {
+                if (!reader.Read()) { damaged = true; break; }
+                if (reader.TokenType == JsonTokenType.EndArray)
+                {
+                    if (reader.Read()) damaged = true;
+                    break;
+                }
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                elements.Add(System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start));
+            }
+        }
+        catch (JsonException)
+        {
+            damaged = true;
+        }
+        return elements;
+    }
+
     private static string Describe(JsonValueKind k) => k switch
     {
         JsonValueKind.Object => "an object",
