@@ -150,6 +150,7 @@ public static class Texts
         A("k_notice_saveUnreadable", "存档文件无法读取，也无法移开；本次游戏进度不会保存。", "存檔檔案無法讀取，也無法移開；本次遊戲進度不會儲存。");
         A("k_notice_saveCorrupt", "存档文件已损坏，已另存为~，游戏将从头开始。", "存檔檔案已損毀，已另存為~，遊戲將從頭開始。");
         A("k_notice_saveFailed", "无法保存游戏进度：~", "無法儲存遊戲進度：~");
+        A("k_notice_saveValuesSetAside", "存档中有些内容无法读取（~），已原样另存，这些内容从初始值开始。", "存檔中有些內容無法讀取（~），已原樣另存，這些內容從初始值開始。");
 
         // ---------------- common buttons ----------------
         A("k_ui_confirm", "确定", "確定");

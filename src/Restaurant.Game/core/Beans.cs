@@ -104,6 +104,7 @@ public static class SaveJson
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         };
         o.Converters.Add(new SaveDateConverter());
+        o.Converters.Add(new LenientIntConverter());
         o.MakeReadOnly(populateMissingResolver: true);
         return o;
     }
@@ -115,9 +116,53 @@ public static class SaveJson
     public static List<T> FromJsonList<T>(string json) where T : class =>
         (JsonSerializer.Deserialize<List<T?>>(json, options) ?? new List<T?>()).Where(x => x != null).Select(x => x!).ToList();
 
+    /// <summary>
+    /// The records of a saved JSON array, one by one: a record that does not read is left out and a cut
+    /// array keeps the records before the cut; <paramref name="damaged"/> tells that something was left out.
+    /// </summary>
+    public static List<T> ReadJsonList<T>(string json, out bool damaged) where T : class
+    {
+        var list = new List<T>();
+        foreach (var raw in Restaurant.Engine.PrefsJson.SplitArray(json, out damaged))
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<T>(raw, options) is { } record) list.Add(record);
+            }
+            catch (JsonException)
+            {
+                damaged = true;
+            }
+        }
+        return list;
+    }
+
+    // Ints where the meaning is clear: 3, 3.0 or "3".
+    private sealed class LenientIntConverter : JsonConverter<int>
+    {
+        public override int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            switch (reader.TokenType)
+            {
+                case JsonTokenType.Number:
+                    if (reader.TryGetInt32(out var i)) return i;
+                    if (reader.TryGetDouble(out var d) && Restaurant.Engine.PlayerPrefs.WholeInt(d, out i)) return i;
+                    break;
+                case JsonTokenType.String:
+                    if (Restaurant.Engine.PlayerPrefs.TryParseInt(reader.GetString()!, out i)) return i;
+                    break;
+            }
+            throw new JsonException($"expected a whole number, got {reader.TokenType}");
+        }
+
+        public override void Write(Utf8JsonWriter writer, int value, JsonSerializerOptions options) => writer.WriteNumberValue(value);
+    }
+
     private sealed class SaveDateConverter : JsonConverter<DateTime>
     {
-        private static readonly string[] ReadFormats = { DateFormat, "M/d/yyyy H:mm:ss", "M/d/yyyy HH:mm:ss" };
+        // The fixed form, its one-digit variants, and the ISO form of hand-edited saves.
+        private static readonly string[] ReadFormats =
+            { DateFormat, "M/d/yyyy H:mm:ss", "M/d/yyyy HH:mm:ss", "yyyy-MM-ddTHH:mm:ss", "yyyy-MM-dd HH:mm:ss" };
 
         public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {

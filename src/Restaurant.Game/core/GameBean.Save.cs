@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Restaurant.Engine;
 
 namespace Restaurant.Game.core;
@@ -56,8 +55,8 @@ public sealed partial class GameBean
     public static DateTime awheelTime;
 
     /// <summary>
-    /// Saved values that could not be read at start-up (each then counts as never written; its text stays
-    /// in the store until its group is saved again).
+    /// Faults of the save found at start-up: values that could not be read (each starts at its default and
+    /// its stored value is kept under a side key, see <see cref="SetAside"/>) and values out of range.
     /// </summary>
     public static readonly List<string> loadFaults = new();
 
@@ -189,28 +188,46 @@ public sealed partial class GameBean
     public static void readGameSave()
     {
         loadFaults.Clear();
-        isSoundOn = PlayerPrefs.GetInt("isSoundOn", 1);
-        isMusicOn = PlayerPrefs.GetInt("isMusicOn", 1);
-        isFristInGame = PlayerPrefs.GetInt("isFristInGame", 0);
-        gameLanguage = PlayerPrefs.GetInt("gameLanguage", 0);
-        playerLv = PlayerPrefs.GetInt("playerLv", 0);
-        playerExp = PlayerPrefs.GetInt("playerExp", 0);
+        setAsideKeys.Clear();
+        s_reading = true;
+        try
+        {
+            readValues();
+        }
+        finally
+        {
+            s_reading = false;
+        }
+        // One word to the player for everything this start could not read.
+        if (setAsideKeys.Count > 0) TellSetAside(setAsideKeys);
+    }
+
+    private static void readValues()
+    {
+        isSoundOn = LoadInt("isSoundOn", 1);
+        isMusicOn = LoadInt("isMusicOn", 1);
+        isFristInGame = LoadInt("isFristInGame", 0);
+        gameLanguage = LoadInt("gameLanguage", 0);
+        playerLv = LoadInt("playerLv", 0);
+        playerExp = LoadInt("playerExp", 0);
         ClampPlayerLv();
-        playerGolds = PlayerPrefs.GetInt("playerGolds", gameSetting.initGolds);
-        playerGems = PlayerPrefs.GetInt("playerGems", gameSetting.initGems);
+        playerGolds = LoadCurrency("playerGolds", gameSetting.initGolds);
+        playerGems = LoadCurrency("playerGems", gameSetting.initGems);
         InCome = 0;
         dateTime_loginInGame = GetDate("dateTime_loginInGame");
-        adsWatchValues = PlayerPrefs.GetInt("adsWatchValues", 0);
+        adsWatchValues = LoadInt("adsWatchValues", 0);
         time_ad = GetDate("time_ad");
         adsCdTime = GetDate("adsCdTime");
         adsAwheelCdTime = GetDate("adsAwheelCdTime");
-        rate_playLevelCount = PlayerPrefs.GetInt("rate_playLevelCount", -1);
-        isRateGame = PlayerPrefs.GetInt("isRateGame", 0);
-        signDay = PlayerPrefs.GetInt("signDay", 0);
-        isSignToDay = PlayerPrefs.GetInt("isSignToDay", 0);
+        rate_playLevelCount = LoadInt("rate_playLevelCount", -1);
+        isRateGame = LoadInt("isRateGame", 0);
+        signDay = LoadInt("signDay", 0);
+        isSignToDay = LoadInt("isSignToDay", 0);
         signTime = GetDate("signTime");
-        login3DayCount = PlayerPrefs.GetInt("login3DayCount", 0);
+        login3DayCount = LoadInt("login3DayCount", 0);
         login3Day = GetDate("login3Day");
+        // Kept only in the store and read where used; a value that cannot be read is set aside here.
+        foreach (var (key, def) in StoreOnlyInts) LoadInt(key, def);
 
         loadFoodData();
         loadTableData();
@@ -221,7 +238,7 @@ public sealed partial class GameBean
         LoadOtherTableState();
         processDays();
         playerProp = new int[PropKinds];
-        for (int i = 0; i < PropKinds; i++) playerProp[i] = PlayerPrefs.GetInt("playerProp" + i, 0);
+        for (int i = 0; i < PropKinds; i++) playerProp[i] = LoadInt("playerProp" + i, 0);
 
         if (isFristInGame == 0)
         {
@@ -231,7 +248,15 @@ public sealed partial class GameBean
             PlayerPrefs.SetInt("gameLanguage", gameLanguage);
             PlayerPrefs.SetInt("isFristInGame", isFristInGame);
         }
+        // Guests who had taken their dishes when the game stopped pay now.
+        payOwedGuests();
     }
+
+    private static readonly (string key, int def)[] StoreOnlyInts =
+    {
+        ("playerPrestigeGood", 40), ("playerPrestigeNegative", 10), ("playerTotalEarn", 0), ("playerTodaySubsidy", playerTodaySubsidyMax),
+        (LvUpRewardKey, -1), (OwedGoldKey, 0), (OwedGuestsKey, 0),
+    };
 
     // A level past the table (the table shrank) would break every level lookup.
     private static void ClampPlayerLv()
@@ -259,12 +284,12 @@ public sealed partial class GameBean
         foreach (var row in data.backYardDataList) yardRepertoryBeanList[row.id] = new FoodRepertoryBean(row.id, 0);
         for (int k = 0; k < data.foodHighDataList.Count; k++) AddDish(GameData.HighFoodIdBase + k);
 
-        foreach (var b in foodRepertoryBeanList.Values) b.foodCount = PlayerPrefs.GetInt("foodRepertoryBeanList" + b.foodId, 0);
-        foreach (var b in yardRepertoryBeanList.Values) b.foodCount = PlayerPrefs.GetInt("yardRepertoryBeanList" + b.foodId, 0);
-        foreach (var b in upgradeFoodBeanList.Values) b.lv = PlayerPrefs.GetInt("upgradeFoodBeanList" + b.foodId, 0);
+        foreach (var b in foodRepertoryBeanList.Values) b.foodCount = LoadInt("foodRepertoryBeanList" + b.foodId, 0);
+        foreach (var b in yardRepertoryBeanList.Values) b.foodCount = LoadInt("yardRepertoryBeanList" + b.foodId, 0);
+        foreach (var b in upgradeFoodBeanList.Values) b.lv = LoadInt("upgradeFoodBeanList" + b.foodId, 0);
 
         foodCaiLiaoBeanList = new List<int>();
-        for (int i = 0; i < data.cailiaoDataList.Count; i++) foodCaiLiaoBeanList.Add(PlayerPrefs.GetInt("foodCaiLiaoBeanList" + i, 0));
+        for (int i = 0; i < data.cailiaoDataList.Count; i++) foodCaiLiaoBeanList.Add(LoadInt("foodCaiLiaoBeanList" + i, 0));
 
         static void AddDish(int id)
         {
@@ -295,14 +320,14 @@ public sealed partial class GameBean
     {
         dateTime_combineFood = GetDate("dateTime_combineFood");
         dateTime_chef = GetDate("dateTime_chef");
-        today_combineFoodCount = PlayerPrefs.GetInt("today_combineFoodCount", 0);
+        today_combineFoodCount = LoadInt("today_combineFoodCount", 0);
     }
 
     private static void loadAwheelData()
     {
-        awheelGetAwradsCount = PlayerPrefs.GetInt("awheelGetAwradsCount", 0);
-        adsAwheelFreeState = PlayerPrefs.GetInt("adsAwheelFreeState", 0);
-        adsAwheelCount = PlayerPrefs.GetInt("adsAwheelCount", 0);
+        awheelGetAwradsCount = LoadInt("awheelGetAwradsCount", 0);
+        adsAwheelFreeState = LoadInt("adsAwheelFreeState", 0);
+        adsAwheelCount = LoadInt("adsAwheelCount", 0);
         awheelTime = GetDate("awheelTime");
     }
 
@@ -312,8 +337,8 @@ public sealed partial class GameBean
         zhuoyiBean = NewSteps();
         for (int i = 1; i < zhuangxiuBean.Length; i++)
         {
-            zhuangxiuBean[i] = PlayerPrefs.GetInt("zhuangxiuBean" + i, 0);
-            zhuoyiBean[i] = PlayerPrefs.GetInt("zhuoyiBean" + i, 0);
+            zhuangxiuBean[i] = LoadInt("zhuangxiuBean" + i, 0);
+            zhuoyiBean[i] = LoadInt("zhuoyiBean" + i, 0);
         }
     }
 
@@ -332,39 +357,113 @@ public sealed partial class GameBean
     private static void LoadOtherTableState()
     {
         OtherTableState = new int[4];
-        for (int i = 0; i < OtherTableState.Length; i++) OtherTableState[i] = PlayerPrefs.GetInt("OtherTableState" + i, 0);
+        for (int i = 0; i < OtherTableState.Length; i++) OtherTableState[i] = LoadInt("OtherTableState" + i, 0);
     }
 
     // ---------------- store helpers ----------------
 
-    /// <summary>A date-time stored alone; a text that is not a tick count reads as never written.</summary>
+    /// <summary>Appended to a key to name the side key that keeps a value this game could not read.</summary>
+    public const string SideKeySuffix = ".unread";
+
+    /// <summary>Keys whose values could not be read at this start and were kept under a side key.</summary>
+    public static readonly List<string> setAsideKeys = new();
+
+    private static bool s_reading;
+
+    /// <summary>An int read leniently (7865.0 and "7865" are 7865); a value that cannot be an int is set aside.</summary>
+    private static int LoadInt(string key, int defaultValue)
+    {
+        switch (PlayerPrefs.ReadInt(key, out var v))
+        {
+            case PrefRead.Read:
+                return v;
+            case PrefRead.Unreadable:
+                SetAside(key);
+                LoadFault($"\"{key}\" holds {Describe(key)}, not a whole number; it starts at {defaultValue}");
+                return defaultValue;
+            default:
+                return defaultValue;
+        }
+    }
+
+    // A currency is never negative.
+    private static int LoadCurrency(string key, int defaultValue)
+    {
+        int v = LoadInt(key, defaultValue);
+        if (v >= 0) return v;
+        LoadFault($"\"{key}\" holds {v}; it is read as 0");
+        return 0;
+    }
+
+    /// <summary>A date-time stored alone; a text that is not a tick count is set aside and reads as never written.</summary>
     internal static DateTime GetDate(string key)
     {
-        var text = PlayerPrefs.GetString(key, "0");
-        if (long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
+        var read = PlayerPrefs.ReadString(key, out var text);
+        if (read == PrefRead.Missing) return DateTime.MinValue;
+        if (read == PrefRead.Read
+            && long.TryParse(text.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)
             && ticks <= DateTime.MaxValue.Ticks)
             return new DateTime(ticks, DateTimeKind.Local);
-        LoadFault($"\"{key}\" holds '{text}', not a tick count; it is read as never set");
+        // Read again later in the run (the offline check), the same value is set aside and told only once.
+        if (SetAside(key) || s_reading)
+            LoadFault($"\"{key}\" holds {Describe(key)}, not a tick count; it is read as never set");
         return DateTime.MinValue;
     }
 
     internal static void SetDate(string key, DateTime value) => PlayerPrefs.SetString(key, DateTimeText.ToTicks(value));
 
-    /// <summary>A saved list; null when none was saved or its text cannot be read (the text is left as it is).</summary>
+    /// <summary>
+    /// A saved list, record by record: the records that read are kept (a cut list keeps those before the
+    /// cut) and, when anything was left out, the whole text is set aside. Null when no list was saved.
+    /// </summary>
     private static List<T>? GetList<T>(string key) where T : class
     {
-        var text = PlayerPrefs.GetString(key, "");
-        if (string.IsNullOrEmpty(text)) return null;
-        try
+        var read = PlayerPrefs.ReadString(key, out var text);
+        if (read == PrefRead.Missing || (read == PrefRead.Read && string.IsNullOrWhiteSpace(text))) return null;
+        if (read == PrefRead.Unreadable)
         {
-            return SaveJson.FromJsonList<T>(text);
-        }
-        catch (JsonException e)
-        {
-            LoadFault($"\"{key}\" is not a readable list ({e.Message}); it is read as never saved");
+            SetAside(key);
+            LoadFault($"\"{key}\" holds {Describe(key)}, not a list; it is read as never saved");
             return null;
         }
+        var list = SaveJson.ReadJsonList<T>(text, out bool damaged);
+        if (damaged)
+        {
+            SetAside(key);
+            LoadFault($"\"{key}\" could not be read in full; the {list.Count} records that read are kept");
+        }
+        return list;
     }
+
+    /// <summary>
+    /// Keeps the value of a key that cannot be read under a side key ("playerGolds.unread", then
+    /// ".unread2" ...), so the next save of the key cannot lose it. A value already kept is not kept twice
+    /// and a side key is never written over. True when a new side key was written.
+    /// </summary>
+    internal static bool SetAside(string key)
+    {
+        var store = PlayerPrefs.store;
+        if (!store.TryGet(key, out var raw)) return false;
+        string side = key + SideKeySuffix;
+        for (int n = 2; store.TryGet(side, out var kept); n++)
+        {
+            if (kept == raw) return false;
+            side = key + SideKeySuffix + n.ToString(CultureInfo.InvariantCulture);
+        }
+        store.Set(side, raw);
+        if (!setAsideKeys.Contains(key)) setAsideKeys.Add(key);
+        if (!s_reading) TellSetAside(new[] { key });
+        return true;
+    }
+
+    private static void TellSetAside(IReadOnlyCollection<string> keys)
+    {
+        var names = string.Join("、", keys);
+        Application.Notice($"存档中有些内容无法读取（{names}），已原样另存，这些内容从初始值开始。", "k_notice_saveValuesSetAside", names);
+    }
+
+    private static string Describe(string key) =>
+        PlayerPrefs.store.TryGet(key, out var v) ? v.ToString() : "nothing";
 
     private static void LoadFault(string message)
     {

@@ -43,13 +43,13 @@ public sealed partial class GameBean
 
     public static int playerPrestigeGood
     {
-        get => PlayerPrefs.GetInt("playerPrestigeGood", 40);
+        get => PlayerPrefs.GetIntLenient("playerPrestigeGood", 40);
         set { PlayerPrefs.SetInt("playerPrestigeGood", value); PlayerPrefs.Save(); }
     }
 
     public static int playerPrestigeNegative
     {
-        get => PlayerPrefs.GetInt("playerPrestigeNegative", 10);
+        get => PlayerPrefs.GetIntLenient("playerPrestigeNegative", 10);
         set
         {
             GuideManange.StarPrestigeGuide();
@@ -61,14 +61,14 @@ public sealed partial class GameBean
     /// <summary>Golds earned from guests over the whole game.</summary>
     public static int playerTotalEarn
     {
-        get => PlayerPrefs.GetInt("playerTotalEarn", 0);
+        get => PlayerPrefs.GetIntLenient("playerTotalEarn", 0);
         set { PlayerPrefs.SetInt("playerTotalEarn", value); PlayerPrefs.Save(); }
     }
 
     /// <summary>Subsidy rewards left today.</summary>
     public static int playerTodaySubsidy
     {
-        get => PlayerPrefs.GetInt("playerTodaySubsidy", playerTodaySubsidyMax);
+        get => PlayerPrefs.GetIntLenient("playerTodaySubsidy", playerTodaySubsidyMax);
         set { PlayerPrefs.SetInt("playerTodaySubsidy", value); PlayerPrefs.Save(); }
     }
 
@@ -95,19 +95,22 @@ public sealed partial class GameBean
 
     // ---------------- currencies and experience ----------------
 
+    /// <summary>A balance after a change: never below 0, never past int.MaxValue.</summary>
+    public static int ClampedSum(int balance, long change) => (int)Math.Clamp(balance + change, 0L, int.MaxValue);
+
     /// <summary>Adds golds (negative to spend), reports it, raises the HUD update when asked, saves.</summary>
     public static void addPlayerGolds(int value, string method, bool isUpdate = true)
     {
         if (value > 0)
         {
             ZephPlatform.gt_get_coins("铜钱", method, value);
-            InCome += value;
+            InCome = ClampedSum(InCome, value);
         }
         else if (value < 0)
         {
             ZephPlatform.gt_cost_coins("铜钱", method, value);
         }
-        playerGolds += value;
+        playerGolds = ClampedSum(playerGolds, value);
         if (isUpdate) FrameworkInit.FuncUpdateHUD();
         savePlayerData();
     }
@@ -125,7 +128,7 @@ public sealed partial class GameBean
             ZephPlatform.gt_cost_coins("元宝", method, value);
             MuraManager.Evnet_UserAdd(UserAdd.total_use_gold, 1);
         }
-        playerGems += value;
+        playerGems = ClampedSum(playerGems, value);
         MuraManager.Evnet_UserSet(UserSet.last_gold, playerGems);
         if (isUpdate) FrameworkInit.FuncUpdateHUD();
         savePlayerData();
@@ -135,14 +138,15 @@ public sealed partial class GameBean
     public static int topLv => GameData.playerlvData.topLv;
 
     /// <summary>
-    /// Adds experience and raises the level as often as it fills (the level-up panel opens once).
-    /// Nothing is gathered at the top level. Saved with the next <see cref="savePlayerData"/>.
+    /// Adds experience and raises the level as often as it fills (the level-up panel opens once, with the
+    /// last level's reward, which waits in the store until it is confirmed). Nothing is gathered at the top
+    /// level. Saved at once, so the frame's end commits it.
     /// </summary>
     public static void addPlayerExp(int exp, bool isUpdate = true)
     {
         var table = GameData.playerlvData;
         if (playerLv >= table.topLv) return;
-        playerExp += exp;
+        playerExp = ClampedSum(playerExp, exp);
         bool gained = false;
         while (true)
         {
@@ -165,7 +169,95 @@ public sealed partial class GameBean
                 break;
             }
         }
+        if (gained) PlayerPrefs.SetInt(LvUpRewardKey, playerLv);
+        savePlayerData();
         if (gained) GameManager.instance?.showLvUp();
+    }
+
+    // ---------------- the level-up reward ----------------
+
+    /// <summary>Store key of the level-up reward not yet confirmed: the 0-based level whose golds and gems wait.</summary>
+    public const string LvUpRewardKey = "lvUpRewardLv";
+
+    /// <summary>The level whose reward waits for the level-up panel's confirm, or −1 when none does.</summary>
+    public static int pendingLvUpReward
+    {
+        get
+        {
+            int lv = PlayerPrefs.GetIntLenient(LvUpRewardKey, -1);
+            return lv < 0 ? -1 : Math.Min(lv, topLv);
+        }
+    }
+
+    /// <summary>The golds and gems of the waiting level-up reward (0 and 0 when none waits).</summary>
+    public static (int gold, int gem) pendingLvUpAmounts()
+    {
+        int lv = pendingLvUpReward;
+        var table = GameData.playerlvData;
+        return lv < 0 || lv >= table.count ? (0, 0) : (table.gold[lv], table.gem[lv]);
+    }
+
+    /// <summary>
+    /// Grants the waiting level-up reward once. The key is cleared and both currencies are added in the
+    /// same frame with no commit between, so a stop at any moment leaves the reward either waiting or paid.
+    /// False (nothing granted) when no reward waits.
+    /// </summary>
+    public static bool claimLvUpReward()
+    {
+        if (pendingLvUpReward < 0) return false;
+        var (gold, gem) = pendingLvUpAmounts();
+        PlayerPrefs.DeleteKey(LvUpRewardKey);
+        MuraManager.Event_resget(gold, 0, ResGetSource.掌柜等级);
+        MuraManager.Event_resget(0, gem, ResGetSource.掌柜等级);
+        addPlayerGolds(gold, "升级");
+        addPlayerGems(gem, "升级");
+        return true;
+    }
+
+    // ---------------- guests' money not yet collected ----------------
+
+    /// <summary>Store keys of the money of guests who took their dishes but have not paid yet: golds and guests.</summary>
+    public const string OwedGoldKey = "guestGoldsOwed", OwedGuestsKey = "guestsOwed";
+
+    /// <summary>
+    /// A guest took its dishes and owes <paramref name="gold"/>: kept in the store with the stock change
+    /// (the caller saves the stock in the same frame), so a stop before the payment cannot lose the gold.
+    /// </summary>
+    public static void oweGuestGold(int gold)
+    {
+        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGoldKey, 0), gold));
+        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGuestsKey, 0), 1));
+    }
+
+    /// <summary>
+    /// One guest pays what it owed: the debt shrinks and the golds, the lifetime earnings and the guest's
+    /// experience are added in one frame.
+    /// </summary>
+    public static void payGuestGold(int gold)
+    {
+        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGoldKey, 0), -(long)gold));
+        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGuestsKey, 0), -1));
+        addPlayerGolds(gold, "顾客收钱", true);
+        addPlayerExp(1, true);
+        // Last: this write flushes the store, with the debt and the golds in the same commit.
+        playerTotalEarn = ClampedSum(playerTotalEarn, gold);
+    }
+
+    /// <summary>At start-up: the guests that had taken their dishes when the game stopped pay what they owed.</summary>
+    private static void payOwedGuests()
+    {
+        int gold = PlayerPrefs.GetIntLenient(OwedGoldKey, 0), guests = PlayerPrefs.GetIntLenient(OwedGuestsKey, 0);
+        if (gold <= 0 && guests <= 0) return;
+        PlayerPrefs.DeleteKey(OwedGoldKey);
+        PlayerPrefs.DeleteKey(OwedGuestsKey);
+        addPlayerGolds(Math.Max(0, gold), "顾客收钱", false);
+        if (guests > 0)
+        {
+            addPlayerExp(guests);
+            TaskManager.updateTask("1", guests, false);
+        }
+        playerTotalEarn = ClampedSum(playerTotalEarn, Math.Max(0, gold));
+        Log.Info($"Paid {gold} golds owed by {guests} guests from the last run");
     }
 
     // ---------------- order sizes of the current level ----------------

@@ -40,6 +40,11 @@ public sealed class GuestsControl : MonoBehaviour
     private Tweener? _path;
     private Routine? _logic;
     private bool _seated;
+    // The golds owed since the dishes were taken (kept in the store until paid), -1 before.
+    private int _owed = -1;
+
+    /// <summary>The golds this guest owes for the dishes it took and has not paid yet (0 when it owes nothing).</summary>
+    public int owedGold => Math.Max(0, _owed);
 
     /// <summary>The waiting time of the current step (seconds that counted).</summary>
     public float waitTime { get; private set; }
@@ -199,7 +204,7 @@ public sealed class GuestsControl : MonoBehaviour
         foreach (var e in needFood) GameManager.instance?.setCreateFoodStateLack(false, e.foodId);
         view_gold?.SetActive(true);
         if (GuideManange.isDoGuide && GuideManange.guide_shouqian == null) GuideManange.guide_shouqian = view_gold;
-        if (t_price != null) t_price.text = getGold().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (t_price != null) t_price.text = _owed.ToString(System.Globalization.CultureInfo.InvariantCulture);
         waitTime = 0;
         while (stepId == 2)
         {
@@ -245,6 +250,10 @@ public sealed class GuestsControl : MonoBehaviour
         foreach (var e in needFood)
             if (GameBean.foodRepertoryBeanList.TryGetValue(e.foodId, out var b) && b.foodCount >= e.foodCount)
                 b.foodCount -= e.foodCount;
+        // The price is owed from now on and reaches the store with the stock it took (the save below
+        // commits both), so a stop before the payment pays it at the next start instead of losing it.
+        _owed = getGold();
+        GameBean.oweGuestGold(_owed);
         GameBean.saveFoodData();
         stepId = 2;
         view_needFood?.SetActive(false);
@@ -265,9 +274,10 @@ public sealed class GuestsControl : MonoBehaviour
         MusicControl.instance?.playSound(SoundName.ui_gukejiesuan);
         var at = MoneyPosition();
         GameManager.instance?.createIconFly(-1, at, 5);
-        GameBean.playerTotalEarn += getGold();
-        GameBean.addPlayerGolds(getGold(), "顾客收钱", true);
-        GameBean.addPlayerExp(1, true);
+        // The price shown in the bubble is what is paid, once.
+        int gold = owedGold;
+        _owed = 0;
+        GameBean.payGuestGold(gold);
         if (pre_exp != null && node.parent != null)
         {
             var exp = Objects.Instantiate(pre_exp, node.parent);
@@ -283,19 +293,22 @@ public sealed class GuestsControl : MonoBehaviour
     /// </summary>
     public int getGold()
     {
-        int sum = 0;
+        // Long and clamped: a huge order or management level must not wrap the payment negative.
+        long sum = 0;
         foreach (var e in needFood)
         {
             int lv = GameBean.upgradeFoodBeanList.TryGetValue(e.foodId, out var u) ? u.lv : 0;
             float v = lv * 0.04f;
             v += v;
-            int bonus = v <= 0f ? 0 : v < 1f ? 1 : (int)v;
-            sum += e.foodCount * (2 + bonus);
+            long bonus = v <= 0f ? 0 : v < 1f ? 1 : (long)Math.Min(v, int.MaxValue);
+            sum += Math.Max(0, e.foodCount) * (2 + bonus);
         }
         int d = HighestStep(GameBean.zhuangxiuBean), f = HighestStep(GameBean.zhuoyiBean);
-        int baseGold = (int)(d * 0.2f + sum + f * 0.2f);
+        // Single precision and truncation, as the price always was; only the range is guarded.
+        float baseGold = MathF.Floor(d * 0.2f + sum + f * 0.2f);
         float p = GameBean.GetPrestigeEarning();
-        return (int)(baseGold * p + baseGold);
+        float amount = baseGold * p + baseGold;
+        return amount >= int.MaxValue ? int.MaxValue : amount <= 0 ? 0 : (int)amount;
     }
 
     private static int HighestStep(int[] steps)

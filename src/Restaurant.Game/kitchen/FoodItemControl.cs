@@ -238,14 +238,22 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         else
         {
             if (i_makingProgress != null) i_makingProgress.fillAmount = getReadyTimeProgress();
-            if (isReady())
-            {
-                foodBean.makeState = 1;
-                foodBean.completTime = Clock.Now.AddSeconds(getCurrOneTime());
-                setViewState();
-                gm?.AutoCombine();
-            }
+            if (isReady()) setReady(gm);
         }
+    }
+
+    /// <summary>
+    /// Preparation is over: the item produces from its ready time (one unit then), so the time it was
+    /// ready while the game was closed counts, and the switch is saved at once.
+    /// </summary>
+    private void setReady(GameManager? gm)
+    {
+        foodBean.makeState = 1;
+        var from = foodBean.readyTime <= Clock.Now ? foodBean.readyTime : Clock.Now;
+        foodBean.completTime = from.AddSeconds(getCurrOneTime());
+        GameBean.saveFood();
+        setViewState();
+        gm?.AutoCombine();
     }
 
     protected void showBuffer(GameManager? gm, float restScale)

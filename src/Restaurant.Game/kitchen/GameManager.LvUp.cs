@@ -25,8 +25,17 @@ public sealed partial class GameManager
     public Vector2 vec_lvupBackMin = new(600, 560), vec_lvupBackMax = new(600, 760);
 
     private bool _lvUpHooked, _lvUpOpen;
-    // The amounts the panel shows are the ones confirming grants.
+    // The amounts the panel shows: those of the reward waiting in the store, which confirming grants.
     private int _lvUpGold, _lvUpGem;
+
+    /// <summary>
+    /// At scene start: a level-up whose reward was never confirmed (the game stopped with the panel open)
+    /// opens its panel again.
+    /// </summary>
+    public void showPendingLvUp()
+    {
+        if (GameBean.pendingLvUpReward >= 0 && !_lvUpOpen) showLvUp();
+    }
 
     /// <summary>Celebrates the level just reached, then opens the level-up panel (once for several levels).</summary>
     public void showLvUp()
@@ -60,8 +69,7 @@ public sealed partial class GameManager
         MusicControl.instance?.playSound(SoundName.ui_shengji);
         eff_huaLeft?.Play();
         eff_huaRight?.Play();
-        _lvUpGold = PlayerLvData.getGold();
-        _lvUpGem = PlayerLvData.getGem();
+        (_lvUpGold, _lvUpGem) = GameBean.pendingLvUpAmounts();
         view_golds?.SetActive(_lvUpGold > 0);
         view_gems?.SetActive(_lvUpGem > 0);
         if (t_golds != null) t_golds.text = _lvUpGold.ToString(CultureInfo.InvariantCulture);
@@ -69,7 +77,8 @@ public sealed partial class GameManager
         view_newUnlock?.SetActive(false);
         if (recttrans_lvupBack != null) recttrans_lvupBack.sizeDelta = vec_lvupBackMin;
 
-        int foodId = PlayerLvData.getUnlockFoodId();
+        int lv = GameBean.pendingLvUpReward;
+        int foodId = lv >= 0 ? GameData.playerlvData.unlockFoodId[lv] : PlayerLvData.getUnlockFoodId();
         bool hasNew = foodId > 0;
         SortCreateFood();
         if (hasNew)
@@ -106,10 +115,8 @@ public sealed partial class GameManager
         MusicControl.instance?.playSound(SoundName.ui_click);
         if (!_lvUpOpen) return;
         _lvUpOpen = false;
-        MuraManager.Event_resget(_lvUpGold, 0, ResGetSource.掌柜等级);
-        MuraManager.Event_resget(0, _lvUpGem, ResGetSource.掌柜等级);
-        GameBean.addPlayerGolds(_lvUpGold, "升级");
-        GameBean.addPlayerGems(_lvUpGem, "升级");
+        // The reward is granted from the store's record of it, so it is paid once whatever is tapped.
+        GameBean.claimLvUpReward();
         var layer = view_flyTop ?? view_fly;
         if (view_golds != null) createIconFly(-1, view_golds.position, layer, 5);
         if (view_gems != null) createIconFly(-2, view_gems.position, layer, 2);

@@ -174,12 +174,13 @@ public class GameBeanTests
             GameBean.addPlayerGolds(120, "test");
             GameBean.addPlayerGolds(-20, "test", false);
             Assert.Equal((2, 600, 120), (raised, s.Int("playerGolds"), GameBean.InCome));
+            // An unchecked spend stops at 0 instead of going into debt.
             GameBean.addPlayerGems(-10, "test");
             GameBean.addPlayerGems(4, "test", false);
-            Assert.Equal((3, 1), (raised, s.Int("playerGems")));
+            Assert.Equal((3, 4), (raised, s.Int("playerGems")));
             // Gem reports count operations, not amounts, then set the balance.
             Assert.Equal(new[] { "total_use_gold|1", "total_get_gold|1" }, s.native.Of("Event_UserAdd"));
-            Assert.Equal(new[] { "last_gold|-3", "last_gold|1" }, s.native.Of("Event_UserSet"));
+            Assert.Equal(new[] { "last_gold|0", "last_gold|4" }, s.native.Of("Event_UserSet"));
         }
         finally
         {
@@ -188,7 +189,7 @@ public class GameBeanTests
     }
 
     [Fact]
-    public void ExperienceCanRaiseSeveralLevelsAtOnceAndIsSavedWithTheNextPayment()
+    public void ExperienceCanRaiseSeveralLevelsAtOnceAndIsSavedAtOnceWithTheWaitingReward()
     {
         using var data = new DataFixture();
         data.files["data/playerData.txt"] += "4\t40\t-1\t200\t5\t20,30\t1,3\t3,4\t70,80\t7\n";
@@ -199,9 +200,9 @@ public class GameBeanTests
         Assert.Equal(new[] { "last_level|1", "last_level|2" }, s.native.Of("Event_UserSet"));
         Assert.Equal(new[] { MuraManager.talloTokens[TalloEvent.lv1_start_user], MuraManager.talloTokens[TalloEvent.lv2_start_user] },
             s.native.Of("OnEvent"));
-        Assert.False(s.store.HasKey("playerLv"));
-        GameBean.addPlayerGolds(1, "test");
         Assert.Equal((2, 5), (s.Int("playerLv"), s.Int("playerExp")));
+        // One reward waits: the last level's.
+        Assert.Equal(2, s.Int(GameBean.LvUpRewardKey));
     }
 
     [Fact]
