@@ -78,6 +78,47 @@ public class PlayerPrefsTests : IDisposable
         Assert.Equal(1, _store.commitCount);
     }
 
+    public static TheoryData<PrefValue?, PrefRead, int> LenientInts => new()
+    {
+        { PrefValue.Int(7865), PrefRead.Read, 7865 },
+        { PrefValue.Float(7865f), PrefRead.Read, 7865 },
+        { PrefValue.Float(-3f), PrefRead.Read, -3 },
+        { PrefValue.String("7865"), PrefRead.Read, 7865 },
+        { PrefValue.String(" -12 "), PrefRead.Read, -12 },
+        { PrefValue.String("7865.0"), PrefRead.Read, 7865 },
+        { PrefValue.String("1e3"), PrefRead.Read, 1000 },
+        // No clear int meaning: a fraction, a number past the int range, words, nothing.
+        { PrefValue.Float(7865.5f), PrefRead.Unreadable, 0 },
+        { PrefValue.Float(3e10f), PrefRead.Unreadable, 0 },
+        { PrefValue.Float(float.NaN), PrefRead.Unreadable, 0 },
+        { PrefValue.String("2147483648"), PrefRead.Unreadable, 0 },
+        { PrefValue.String("abc"), PrefRead.Unreadable, 0 },
+        { PrefValue.String("12abc"), PrefRead.Unreadable, 0 },
+        { PrefValue.String(""), PrefRead.Unreadable, 0 },
+        { null, PrefRead.Missing, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LenientInts))]
+    public void ALenientIntReadTakesWhatClearlyMeansAWholeNumberAndSaysWhenItCannot(PrefValue? stored, PrefRead read, int value)
+    {
+        if (stored is { } v) _store.Set("k", v);
+        Assert.Equal((read, value), (PlayerPrefs.ReadInt("k", out var got), got));
+        Assert.Equal(read == PrefRead.Read ? value : -1, PlayerPrefs.GetIntLenient("k", -1));
+        // The strict reader keeps its contract.
+        Assert.Equal(stored?.kind == PrefKind.Int ? value : -1, PlayerPrefs.GetInt("k", -1));
+    }
+
+    [Fact]
+    public void AStringReadSaysWhetherTheKeyIsMissingAStringOrSomethingElse()
+    {
+        Assert.Equal(PrefRead.Missing, PlayerPrefs.ReadString("k", out _));
+        PlayerPrefs.SetInt("k", 5);
+        Assert.Equal(PrefRead.Unreadable, PlayerPrefs.ReadString("k", out _));
+        PlayerPrefs.SetString("k", "");
+        Assert.Equal((PrefRead.Read, ""), (PlayerPrefs.ReadString("k", out var s), s));
+    }
+
     /// <summary>A store whose disk fails until told otherwise.</summary>
     private sealed class FlakyStore : CachedPreferencesStore
     {

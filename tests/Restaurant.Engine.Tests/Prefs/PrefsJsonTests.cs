@@ -89,4 +89,24 @@ public class PrefsJsonTests
         s.TryGet("over", out var v);
         Assert.Equal(PrefValue.Int(2), v);
     }
+    [Theory]
+    // saved text, the elements that read (joined by " | "), damaged
+    [InlineData("[]", "", false)]
+    [InlineData(" [ ] ", "", false)]
+    [InlineData("""[{"a":1},{"a":2}]""", """{"a":1} | {"a":2}""", false)]
+    [InlineData("""[1, "x", {"b":[1,2]}, null]""", """1 | "x" | {"b":[1,2]} | null""", false)]
+    [InlineData("""[{"a":1},{"a":2},{"a":""", """{"a":1} | {"a":2}""", true)]
+    [InlineData("""[{"a":1},""", """{"a":1}""", true)]
+    [InlineData("""[{"a":1}""", """{"a":1}""", true)]
+    [InlineData("""[{"a":1} {"a":2}]""", """{"a":1}""", true)]
+    [InlineData("""[{"a":1}] x""", """{"a":1}""", true)]
+    [InlineData("""{"a":1}""", "", true)]
+    [InlineData("abc", "", true)]
+    [InlineData("", "", true)]
+    public void ASavedArraySplitsIntoItsElementsAndKeepsThoseBeforeAnyDamage(string json, string elements, bool damaged)
+    {
+        var got = PrefsJson.SplitArray(json, out var hurt);
+        Assert.Equal(elements, string.Join(" | ", got));
+        Assert.Equal(damaged, hurt);
+    }
 }
