@@ -236,7 +236,7 @@ public class GameBeanTests
     [InlineData("foodBeanList")]
     [InlineData("tableBeanList")]
     [InlineData("exploreBeanList")]
-    public void AnUnreadableSavedListReadsAsNeverSavedAndIsKeptUntilItsGroupSaves(string key)
+    public void AnUnreadableSavedListReadsAsNeverSavedAndIsKeptAsideWhenItsGroupSaves(string key)
     {
         const string broken = """[{"id":0,"foodLv":""";
         using var data = new DataFixture();
@@ -257,6 +257,7 @@ public class GameBeanTests
         GameBean.saveExploreData();
         Assert.StartsWith("[", s.Str(key));
         Assert.NotEqual(broken, s.Str(key));
+        Assert.Equal(broken, s.Str(key + GameBean.SideKeySuffix));
     }
 
     [Fact]
@@ -272,6 +273,8 @@ public class GameBeanTests
         Assert.Equal(42, GameBean.playerGems);
         Assert.Contains("dateTime_chef", Assert.Single(GameBean.loadFaults));
         Assert.Equal("3/2/2026 10:00", s.Str("dateTime_chef"));
+        GameBean.saveGameSomethingTime();
+        Assert.Equal("3/2/2026 10:00", s.Str("dateTime_chef" + GameBean.SideKeySuffix));
     }
 
     [Fact]
