@@ -4,6 +4,7 @@ using Restaurant.Game.data;
 using Restaurant.Game.meta;
 using Restaurant.Game.platform;
 using Restaurant.Game.floor;
+using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.floor;
 
@@ -149,6 +150,48 @@ public class GuestsControlTests
         Assert.Same(look, g.place.currLook);
         rig.host.RunUntil(() => g.stepId == 4, 20f, "the dishes on the table");
         Assert.Equal("shangcaizhong", g.place.currentAnimation);
+    }
+
+    [Theory]
+    [InlineData(false)] // paid by a tap, then the game stops
+    [InlineData(true)]  // the game stops while the money bubble shows
+    public void TheDishesTakenArePaidForExactlyOnceWhenTheGameStops(bool stopBeforePaying)
+    {
+        var rig = new FloorRig(Empty);
+        var store = (MemoryPreferencesStore)rig.host.store;
+        int Saved(string key) => store.TryGet(key, out var v) ? v.intValue : 0;
+        int golds, earned, exp, amount;
+        try
+        {
+            var g = rig.First((0, 2));
+            rig.host.RunUntil(() => g.stepId == 1, 30f);
+            FloorRig.Stock(0, 2);
+            rig.host.RunUntil(() => g.stepId == 2, 5f);
+            amount = g.owedGold;
+            Assert.True(amount > 0);
+            Assert.Equal(amount.ToString(), g.t_price!.text);
+            (golds, earned, exp) = (GameBean.playerGolds, GameBean.playerTotalEarn, GameBean.playerExp);
+            // The stock taken and the money owed are in the store together.
+            Assert.Equal((0, amount, 1), (Saved("foodRepertoryBeanList0"), Saved(GameBean.OwedGoldKey), Saved(GameBean.OwedGuestsKey)));
+            if (!stopBeforePaying)
+            {
+                g.click_shouqian();
+                rig.host.Step();
+                Assert.Equal((golds + amount, exp + 1), (GameBean.playerGolds, GameBean.playerExp));
+                Assert.Equal((golds + amount, 0, 0), (Saved("playerGolds"), Saved(GameBean.OwedGoldKey), Saved(GameBean.OwedGuestsKey)));
+            }
+        }
+        finally
+        {
+            rig.Dispose();
+        }
+
+        using var next = new PlayerStateHost(store: store);
+        Assert.Equal((golds + amount, earned + amount), (GameBean.playerGolds, GameBean.playerTotalEarn));
+        Assert.Equal((0, exp + 1), (GameBean.playerLv, GameBean.playerExp));
+        Assert.Equal((0, 0), (Saved(GameBean.OwedGoldKey), Saved(GameBean.OwedGuestsKey)));
+        next.Restart();
+        Assert.Equal(golds + amount, GameBean.playerGolds);
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class BoardRig : IDisposable
     public GameManager gm => GameManager.instance!;
     public KitchenBoard board = null!;
 
-    public BoardRig(Action? arrange = null, MemoryPreferencesStore? store = null)
+    public BoardRig(Action? arrange = null, IPreferencesStore? store = null)
     {
         FrameworkInit.closeList.Clear();
         host = new HeadlessHost(start: Start, store: store ?? new MemoryPreferencesStore());

@@ -27,6 +27,40 @@ public class BoardItemTests
         Assert.Equal(secondsAfterReady >= 50, item.isFull());
     }
 
+    [Theory]
+    [InlineData(false)] // it became ready while the game ran, then the game stopped
+    [InlineData(true)]  // it became ready while the game was closed
+    public void AnItemKeepsProducingFromItsReadyTimeWhileTheGameIsClosed(bool readyWhileClosed)
+    {
+        var store = new MemoryPreferencesStore();
+        int m;
+        using (var rig = new BoardRig(store: store))
+        {
+            // Dish 0 at shown level 3: 3 seconds of preparation, a unit every 3 seconds, 8 units.
+            var item = rig.Put(0, 0, lv: 2, producing: false);
+            GameBean.saveFood();
+            m = item.getFoodMakingTime();
+            Assert.Equal((3, 8), (m, item.getRepertoryMax(2)));
+            if (!readyWhileClosed)
+            {
+                rig.host.AdvanceClock(TimeSpan.FromSeconds(3));
+                rig.host.Step();
+                Assert.Equal(1, item.foodBean.makeState);
+                // Saved at the switch, with nothing else saving after it.
+                var saved = Assert.Single(SaveJson.ReadJsonList<FoodBean>(store.TryGet("foodBeanList", out var v) ? v.stringValue : "", out _));
+                Assert.Equal(1, saved.makeState);
+                Assert.Equal(item.foodBean.readyTime.AddSeconds(m * 7), item.foodBean.completTime);
+            }
+        }
+        // The next start, the same moment on the clock; then the ready time and two units' time pass.
+        using var again = new BoardRig(store: store);
+        again.host.AdvanceClock(TimeSpan.FromSeconds(3 + 2 * m));
+        again.host.Step();
+        var back = Assert.Single(GameManager.foodItemList);
+        Assert.Equal(1, back.foodBean.makeState);
+        Assert.Equal(3, back.getFoodCount());
+    }
+
     [Fact]
     public void CollectingMovesTheUnitsToTheStockAndEmptiesTheBuffer()
     {

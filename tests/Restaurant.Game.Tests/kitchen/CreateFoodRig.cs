@@ -16,10 +16,13 @@ public sealed class CreateFoodRig : IDisposable
     public readonly HeadlessHost host;
     public readonly GameManager gm;
 
-    public CreateFoodRig(int playerLv = 0)
+    /// <param name="playerLv">The level to play at; negative keeps the saved one.</param>
+    /// <param name="store">A save of an earlier run to start from (default a new one).</param>
+    public CreateFoodRig(int playerLv = 0, MemoryPreferencesStore? store = null)
     {
-        var store = new MemoryPreferencesStore();
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        store ??= new MemoryPreferencesStore();
+        // The very first start plays the story instead of opening the restaurant.
+        if (!store.HasKey("cg")) using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
         host = new HeadlessHost(GameStartup.Boot, store: store);
         host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"),
             10, "the restaurant");
@@ -34,7 +37,7 @@ public sealed class CreateFoodRig : IDisposable
             foreach (var g in guests.guestsControlList.ToList()) Objects.DestroyImmediate(g.node);
             foreach (var w in guests.waiterList) w.node.SetActive(false);
         }
-        GameBean.playerLv = playerLv;
+        if (playerLv >= 0) GameBean.playerLv = playerLv;
         var canvas = gm.node.parent!;
         if (gm.dragTableList.Count == 0) { KitchenLayout.Build(canvas); host.Step(); }
         if (gm.createFoodList.Count == 0) DishBarLayout.Build(canvas);

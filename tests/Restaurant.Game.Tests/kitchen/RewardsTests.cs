@@ -49,6 +49,43 @@ public class RewardsTests
         Assert.DoesNotContain(gm.view_flyTop.children, n => n.name == "pre_foodFly_2");
     }
 
+    [Fact]
+    public void ALevelUpLeftOpenAtQuitComesBackAtTheNextStartAndPaysOnce()
+    {
+        var store = new MemoryPreferencesStore();
+        int golds, gems;
+        using (var rig = new CreateFoodRig(0, store))
+        {
+            GameBean.playerExp = 0;
+            GameBean.addPlayerExp(Table.exp[0]);
+            rig.host.RunFor(Celebration);
+            Assert.True(rig.gm.p_lvUp!.activeSelf);
+            (golds, gems) = (GameBean.playerGolds, GameBean.playerGems);
+            // The game stops with the panel open.
+        }
+
+        using (var rig = new CreateFoodRig(-1, store))
+        {
+            rig.host.RunFor(Celebration);
+            Assert.Equal(1, GameBean.playerLv);
+            Assert.True(rig.gm.p_lvUp!.activeSelf, "the waiting reward's panel opens again");
+            Assert.Equal(Table.gold[1].ToString(), rig.gm.t_golds!.text);
+            Assert.Equal((golds, gems), (GameBean.playerGolds, GameBean.playerGems));
+            rig.host.Tap("b_confirmLvUp");
+            rig.gm.click_confirmLvUp();
+            Assert.Equal((golds + Table.gold[1], gems + Table.gem[1]), (GameBean.playerGolds, GameBean.playerGems));
+            Assert.False(store.HasKey(GameBean.LvUpRewardKey));
+        }
+
+        using (var rig = new CreateFoodRig(-1, store))
+        {
+            rig.host.RunFor(Celebration);
+            Assert.False(rig.gm.p_lvUp!.activeSelf);
+            Assert.False(GameBean.claimLvUpReward());
+            Assert.Equal((golds + Table.gold[1], gems + Table.gem[1]), (GameBean.playerGolds, GameBean.playerGems));
+        }
+    }
+
     [Theory]
     // 0-based level before, dish the new level opens (−1 none)
     [InlineData(3, -1)]
