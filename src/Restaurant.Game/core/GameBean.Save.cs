@@ -73,9 +73,12 @@ public sealed partial class GameBean
         for (int i = 0; i < PropKinds; i++) PlayerPrefs.SetInt("playerProp" + i, playerProp[i]);
     }
 
+    /// <summary>Writes the kitchen items alone, without a flush: the frame's end commits it.</summary>
+    public static void saveFoodBeanList() => PlayerPrefs.SetString("foodBeanList", SaveJson.ToJsonList(foodBeanList));
+
     public static void saveFoodData()
     {
-        PlayerPrefs.SetString("foodBeanList", SaveJson.ToJsonList(foodBeanList));
+        saveFoodBeanList();
         foreach (var b in foodRepertoryBeanList.Values) PlayerPrefs.SetInt("foodRepertoryBeanList" + b.foodId, b.foodCount);
         foreach (var b in upgradeFoodBeanList.Values) PlayerPrefs.SetInt("upgradeFoodBeanList" + b.foodId, b.lv);
         for (int i = 0; i < foodCaiLiaoBeanList.Count; i++) PlayerPrefs.SetInt("foodCaiLiaoBeanList" + i, foodCaiLiaoBeanList[i]);

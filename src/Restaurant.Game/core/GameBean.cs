@@ -206,9 +206,9 @@ public sealed partial class GameBean
     {
         if (pendingLvUpReward < 0) return false;
         var (gold, gem) = pendingLvUpAmounts();
-        PlayerPrefs.DeleteKey(LvUpRewardKey);
         MuraManager.Event_resget(gold, 0, ResGetSource.掌柜等级);
         MuraManager.Event_resget(0, gem, ResGetSource.掌柜等级);
+        PlayerPrefs.DeleteKey(LvUpRewardKey);
         addPlayerGolds(gold, "升级");
         addPlayerGems(gem, "升级");
         return true;

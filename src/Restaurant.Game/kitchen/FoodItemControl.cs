@@ -251,7 +251,8 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         foodBean.makeState = 1;
         var from = foodBean.readyTime <= Clock.Now ? foodBean.readyTime : Clock.Now;
         foodBean.completTime = from.AddSeconds(getCurrOneTime());
-        GameBean.saveFood();
+        // Many items can turn ready in the first frame after a long absence: one commit at its end.
+        GameBean.saveFoodBeanList();
         setViewState();
         gm?.AutoCombine();
     }

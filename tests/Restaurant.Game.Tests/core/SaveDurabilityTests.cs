@@ -45,6 +45,7 @@ public sealed class SaveDurabilityTests : IDisposable
     [InlineData("payment")]
     [InlineData("experience")]
     [InlineData("level-up")]
+    [InlineData("ready")]
     public void AChangeIsOnDiskByTheEndOfItsFrame(string change)
     {
         using var store = SqlitePreferencesStore.Open(file);
@@ -66,6 +67,16 @@ public sealed class SaveDurabilityTests : IDisposable
                 var disk = AfterACrash();
                 var item = Assert.Single(SaveJson.ReadJsonList<FoodBean>(disk["foodBeanList"].stringValue, out _));
                 Assert.Equal((0, 2), (item.tableId, item.foodLv));
+                break;
+            }
+            case "ready":
+            {
+                rig.Put(0, 0, lv: 2, producing: false);
+                GameBean.saveFood();
+                rig.host.AdvanceClock(TimeSpan.FromSeconds(3));
+                rig.host.Step();
+                var item = Assert.Single(SaveJson.ReadJsonList<FoodBean>(AfterACrash()["foodBeanList"].stringValue, out _));
+                Assert.Equal(1, item.makeState);
                 break;
             }
             case "payment":
