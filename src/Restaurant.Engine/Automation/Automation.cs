@@ -51,8 +51,9 @@ public static class Automation
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(n);
         if (n.isDestroyed || !n.activeInHierarchy) throw new AutomationException($"{n.path} is not active");
-        if (!UiState.IsVisible(n)) throw new AutomationException($"{n.path} is not visible");
+        // Before visibility: a panel popping in starts faded out, and the fade is not why the tap fails.
         if (InputGate.IsBlocked(n)) throw new AutomationException($"{n.path} takes no input while its panel opens or closes");
+        if (!UiState.IsVisible(n)) throw new AutomationException($"{n.path} is not visible");
         if (n.GetComponent<Selectable>() is { } sel && !UiState.IsInteractable(sel))
             throw new AutomationException($"{n.path} is not interactable");
         if (VisibleCentre(n) is not { } at)
