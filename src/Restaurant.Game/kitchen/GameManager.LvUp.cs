@@ -24,7 +24,8 @@ public sealed partial class GameManager
     public Node? recttrans_lvupBack;
     public Vector2 vec_lvupBackMin = new(600, 560), vec_lvupBackMax = new(600, 760);
 
-    private bool _lvUpHooked, _lvUpOpen;
+    private bool _lvUpHooked;
+    private readonly PanelOffer _lvUpOffer = new();
     // The amounts the panel shows are the ones confirming grants.
     private int _lvUpGold, _lvUpGem;
 
@@ -84,11 +85,7 @@ public sealed partial class GameManager
         }
         view_empty?.SetActive(!hasNew);
 
-        if (p_lvUp != null && !_lvUpOpen)
-        {
-            _lvUpOpen = true;
-            OpenPanel(p_lvUp, click_confirmLvUp);
-        }
+        if (p_lvUp != null && !_lvUpOffer.isOpen) OpenPanel(p_lvUp, click_confirmLvUp, _lvUpOffer);
         updateTask0State();
         UpdateZhuangXiuHUD();
     }
@@ -104,8 +101,7 @@ public sealed partial class GameManager
     public void click_confirmLvUp()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_lvUpOpen) return;
-        _lvUpOpen = false;
+        if (!_lvUpOffer.TryTake()) return;
         MuraManager.Event_resget(_lvUpGold, 0, ResGetSource.掌柜等级);
         MuraManager.Event_resget(0, _lvUpGem, ResGetSource.掌柜等级);
         GameBean.addPlayerGolds(_lvUpGold, "升级");
