@@ -53,6 +53,8 @@ public sealed partial class GameManager
     // Making spends the ingredients once per showing; on the producing panel a level-up or a fill ends the
     // showing, and a level-up shows the panel again (popping in, so a quick second tap cannot fill at once).
     private readonly PanelOffer _highMakeOffer = new(), _highMakingOffer = new();
+    // The video fill of the making panel: a late video must not fill the next dish's panel.
+    private readonly PanelOffer _highSupplyOffer = new();
 
     private FoodItemHighControl? currHighReady => currMakingReadyFood as FoodItemHighControl;
     private FoodItemHighControl? currHighMaking => currMakingFood as FoodItemHighControl;
@@ -71,6 +73,7 @@ public sealed partial class GameManager
         }
         StopCoroutine(_closeHighReadyRoutine);
         OpenPanel(p_makingReadyFood_high, click_closeMakingReadyFood_High, _highMakeOffer);
+        _highSupplyOffer.Open(p_makingReadyFood_high);
         readMakingReadyHigh();
     }
 
@@ -120,7 +123,8 @@ public sealed partial class GameManager
     public void click_ads_supplement_highFood_cailiao()
     {
         PlayClick();
-        ZephPlatform.WatchVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, supplement_CaiLiao);
+        if (!_highSupplyOffer.isOpen) return;
+        ZephPlatform.WatchVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, _highSupplyOffer.Video(supplement_CaiLiao));
     }
 
     /// <summary>The video's reward: every slot, the hidden ones too, up to its need.</summary>

@@ -223,6 +223,30 @@ public class PaidPanelsTests
     }
 
     [Fact]
+    public void ADishRewardReachedWhileTheLastOnesPanelClosesOpensItAgainAndPaysEachOnce()
+    {
+        using var rig = Rig();
+        var bun = rig.Create(0, GameManager.FoodRewardFreeLv + 1);
+        var other = rig.Create(1, GameManager.FoodRewardFreeLv + 1);
+        int golds = GameBean.playerGolds;
+        rig.gm.showFoodLvUpRewarde(bun);
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
+        int first = Number(rig.gm.t_rewardeFoodLvup);
+        rig.host.Tap("b_confirmFoodLvUpRewarde");
+        Assert.True(rig.gm.p_foodLvup!.activeSelf); // closing
+
+        rig.gm.showFoodLvUpRewarde(other);
+        int second = Number(rig.gm.t_rewardeFoodLvup);
+        rig.host.RunFor(1f);
+        Assert.True(rig.gm.p_foodLvup.activeSelf);
+        rig.host.Tap("b_confirmFoodLvUpRewarde");
+        rig.gm.click_confirmFoodLvUpRewarde();
+        rig.host.RunFor(1f);
+        Assert.False(rig.gm.p_foodLvup.activeSelf);
+        Assert.Equal(golds + first + second, GameBean.playerGolds);
+    }
+
+    [Fact]
     public void AVideoDoubleThatFinishesTwiceOrAfterTheIncomeWasCollectedPaysNothingMore()
     {
         using var rig = Rig();
