@@ -130,6 +130,30 @@ public class PaidPanelsTests
         if (panel == "free upgrade") Assert.Equal(items + 1, GameManager.foodItemList.Count);
     }
 
+    public static TheoryData<string> Panels() => new(Offers.Keys);
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void TheBackKeyRightAfterAPaidButtonPaysNothingMore(string panel)
+    {
+        using var rig = Rig();
+        var offer = Offers[panel];
+        string path = offer.open(rig);
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
+        int gems = GameBean.playerGems, golds = GameBean.playerGolds, items = GameManager.foodItemList.Count;
+        int gemsChange = offer.gems(rig), goldsChange = offer.golds(rig);
+
+        Auto.Tap(rig.host.runtime, rig.host.Find(path));
+        Input.QueueKeyDown(KeyCode.Escape); // in the same frame: the panel closing is still on the back-key stack
+        rig.host.Step();
+        Input.QueueKeyUp(KeyCode.Escape);
+        rig.host.RunFor(1f);
+
+        Assert.Equal(gems + gemsChange, GameBean.playerGems);
+        Assert.Equal(golds + goldsChange, GameBean.playerGolds);
+        if (panel == "free upgrade") Assert.Equal(items + 1, GameManager.foodItemList.Count);
+    }
+
     [Fact]
     public void APanelTakesNoTapWhilePoppingInNorWhileClosing()
     {
