@@ -29,6 +29,8 @@ public sealed class AnimClip
     public float duration { get; set; }
     /// <summary>Whether the clip wraps around instead of finishing.</summary>
     public bool loop { get; set; }
+    /// <summary>While the clip plays, its node and everything below take no pointer input (see <see cref="UI.InputGate"/>).</summary>
+    public bool blocksInput { get; set; }
     /// <summary>Absolute local scale keys.</summary>
     public List<ClipKey<Vector2>> scale { get; } = new();
     /// <summary>CanvasGroup alpha keys.</summary>

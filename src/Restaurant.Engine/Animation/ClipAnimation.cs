@@ -7,9 +7,10 @@ namespace Restaurant.Engine.Animation;
 /// Plays named <see cref="AnimClip"/>s on its node in scaled time. A clip leaves its last key values in place
 /// when it ends or stops. Position offsets are measured from a rest position taken when a clip starts,
 /// unless the node still sits where this component last put it (so replaying does not drift).
-/// Alpha tracks drive a CanvasGroup on the node, added when first needed.
+/// Alpha tracks drive a CanvasGroup on the node, added when first needed. While a clip that
+/// <see cref="AnimClip.blocksInput"/> plays, the node's subtree takes no pointer input.
 /// </summary>
-public sealed class ClipAnimation : Component
+public sealed class ClipAnimation : Component, IInputGate
 {
     private List<AnimClip> _clips = new();
     private AnimClip? _current;
@@ -28,6 +29,8 @@ public sealed class ClipAnimation : Component
 
     /// <summary>Whether a clip is playing.</summary>
     public bool isPlaying => _current != null;
+    /// <summary>Whether the playing clip shuts the subtree to input (from the frame it starts to the frame it ends).</summary>
+    public bool blocksInput => _current is { blocksInput: true };
     /// <summary>The playing clip, if any.</summary>
     public AnimClip? currentClip => _current;
     /// <summary>Seconds since the playing clip started.</summary>

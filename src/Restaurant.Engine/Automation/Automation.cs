@@ -6,8 +6,8 @@ namespace Restaurant.Engine.Automation;
 
 /// <summary>
 /// Pointer actions as a player would do them, through the event system: a tap or drag is refused when the
-/// node is not active, not interactable, off screen, or covered at its centre by something else, so a
-/// script cannot click through a panel.
+/// node is not active, not interactable, shut while its panel opens or closes, off screen, or covered at
+/// its centre by something else, so a script cannot click through a panel.
 /// </summary>
 public static class Automation
 {
@@ -51,6 +51,8 @@ public static class Automation
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(n);
         if (n.isDestroyed || !n.activeInHierarchy) throw new AutomationException($"{n.path} is not active");
+        // Before visibility: a panel popping in starts faded out, and the fade is not why the tap fails.
+        if (InputGate.IsBlocked(n)) throw new AutomationException($"{n.path} takes no input while its panel opens or closes");
         if (!UiState.IsVisible(n)) throw new AutomationException($"{n.path} is not visible");
         if (n.GetComponent<Selectable>() is { } sel && !UiState.IsInteractable(sel))
             throw new AutomationException($"{n.path} is not interactable");

@@ -7,7 +7,9 @@ namespace Restaurant.Engine.UI;
 /// scrolls in screen space; they are handled in order at the start of the next frame (Input phase).
 /// Each event goes to the nearest enabled component on the hit node or its ancestors that handles it;
 /// press, click, drag and scroll handlers are looked up separately, so a button inside a scroll view
-/// is clicked on a tap while the scroll view takes a drag.
+/// is clicked on a tap while the scroll view takes a drag. A hit inside a subtree shut by an
+/// <see cref="InputGate"/> reaches no handler (the gate is asked again at every event, so a panel that
+/// starts its clip while the queue is handled shuts out the events after it); a press released there clicks nothing.
 /// </summary>
 public sealed class EventSystem : IFrameSystem
 {
@@ -22,6 +24,8 @@ public sealed class EventSystem : IFrameSystem
     private readonly PointerEventData _data = new();
     private bool _pressed, _hasPosition;
     private Node? _lastPress;
+    // The hit node events may go to: the top hit, or nothing while a gate shuts it.
+    private Node? _target;
 
     public EventSystem(Runtime runtime) { _runtime = runtime; }
 
@@ -82,7 +86,9 @@ public sealed class EventSystem : IFrameSystem
         _hasPosition = true;
         Input.mousePosition = at;
         _data.pointerCurrentRaycast = TopHit(at);
-        UpdateHover(_data.pointerCurrentRaycast.node);
+        var hit = _data.pointerCurrentRaycast.node;
+        _target = InputGate.IsBlocked(hit) ? null : hit;
+        UpdateHover(_target);
         if (_pressed) Drag();
     }
 
@@ -122,7 +128,7 @@ public sealed class EventSystem : IFrameSystem
         _data.useDragThreshold = true;
         _data.pressPosition = at;
         _data.pointerPressRaycast = _data.pointerCurrentRaycast;
-        var hit = _data.pointerCurrentRaycast.node;
+        var hit = _target;
 
         _data.Reset();
         var pressed = ExecuteHierarchy<IPointerDownHandler>(hit, h => h.OnPointerDown(_data));
@@ -149,7 +155,7 @@ public sealed class EventSystem : IFrameSystem
     {
         Move(at);
         if (!_pressed) return;
-        var hit = _data.pointerCurrentRaycast.node;
+        var hit = _target;
 
         _data.Reset();
         Execute<IPointerUpHandler>(_data.pointerPress, h => h.OnPointerUp(_data));
@@ -182,7 +188,7 @@ public sealed class EventSystem : IFrameSystem
         _data.Reset();
         _data.scrollDelta = new Vector2(0, amount);
         Input.AddScroll(amount);
-        ExecuteHierarchy<IScrollHandler>(_data.pointerCurrentRaycast.node, h => h.OnScroll(_data));
+        ExecuteHierarchy<IScrollHandler>(_target, h => h.OnScroll(_data));
         _data.scrollDelta = Vector2.Zero;
     }
 

@@ -4,7 +4,7 @@ namespace Restaurant.Engine.UI;
 
 /// <summary>
 /// Base of the widgets a player uses (buttons, toggles). It ignores input while <see cref="interactable"/>
-/// is off or an enclosing <see cref="CanvasGroup"/> is not interactable.
+/// is off, an enclosing <see cref="CanvasGroup"/> is not interactable or an <see cref="InputGate"/> shuts it.
 /// </summary>
 public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -16,8 +16,8 @@ public class Selectable : MonoBehaviour, IPointerDownHandler, IPointerUpHandler,
     /// <summary>Whether the pointer is over this widget.</summary>
     protected bool isPointerInside { get; private set; }
 
-    /// <summary>Its own flag and every enclosing canvas group allow input.</summary>
-    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(node);
+    /// <summary>Its own flag and every enclosing canvas group allow input, and no input gate above shuts it.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(node) && !InputGate.IsBlocked(node);
 
     public virtual void OnPointerDown(PointerEventData eventData)
     {

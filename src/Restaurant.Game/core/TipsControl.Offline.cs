@@ -22,6 +22,9 @@ public sealed partial class TipsControl
     /// <summary>Golds of the guest-room part of the current popup.</summary>
     public int guestRoomEarning;
 
+    // Collected once per popup: the collect button, its video double and the back key all take this.
+    private readonly PanelOffer _offlineOffer = new();
+
     partial void HideOfflinePopup() => p_offlineEarnings?.SetActive(false);
 
     /// <summary>Opens the popup for an absence of <paramref name="_offLineTime"/>; the minutes argument is not used.</summary>
@@ -42,25 +45,26 @@ public sealed partial class TipsControl
         ZephPlatform.gt_ad_button_click(OfflinePageName, OfflinePageName, true);
         p_offlineEarnings.SetActive(true);
         p_offlineEarnings.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+        _offlineOffer.Open(p_offlineEarnings);
     }
 
     /// <summary>The collect button.</summary>
     public void click_getOfflineEarnings()
     {
         PlayClick();
-        getOfflineEarnings(1);
+        if (_offlineOffer.TryTake()) getOfflineEarnings(1);
     }
 
     /// <summary>The collect-double button (a rewarded video).</summary>
     public void click_getAdsOfflineEarnings()
     {
         PlayClick();
-        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line, () => getOfflineEarnings(2));
+        if (!_offlineOffer.isOpen) return;
+        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line, _offlineOffer.Video(() => getOfflineEarnings(2)));
     }
 
     private void getOfflineEarnings(int times)
     {
-        if (!p_offlineEarnings.activeSelf) return; // a late video reward after the popup was already collected
         var anim = p_offlineEarnings.GetComponent<ClipAnimation>();
         anim?.Play(UIClips.Close);
         StartCoroutine(MyTools.CloseView(p_offlineEarnings));

@@ -41,6 +41,8 @@ public sealed partial class GameManager
     public FoodItemControl? currMakingReadyFood;
     public FoodItemControl? currMakingFood;
     private Routine? _makingReadyRoutine, _makingRoutine, _closeReadyRoutine, _closeMakingRoutine;
+    // "Finish now" and "fill now" are bought once per showing of their panel.
+    private readonly PanelOffer _readyNowOffer = new(), _fillNowOffer = new();
 
     /// <summary>Minutes (at least two digits) and seconds of what remains; "00:00" when nothing does.</summary>
     public static string getTimeText(double remainingSeconds)
@@ -69,7 +71,7 @@ public sealed partial class GameManager
         if (t_makingReadyFoodGems != null) t_makingReadyFoodGems.text = gameSetting.gemsReadyNow.ToString(CultureInfo.InvariantCulture);
         StopCoroutine(_closeReadyRoutine);
         StopCoroutine(_makingReadyRoutine);
-        OpenPanel(p_makingReadyFood, click_closeMakingReadyFood);
+        OpenPanel(p_makingReadyFood, click_closeMakingReadyFood, _readyNowOffer);
         t_makingReadyFoodTime.text = getTimeText((item.getFoodBean().readyTime - Clock.Now).TotalSeconds);
         _makingReadyRoutine = StartCoroutine(MakingReadyRoutine());
     }
@@ -97,7 +99,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         var item = currMakingReadyFood;
-        if (IsGone(item)) return;
+        if (IsGone(item) || !_readyNowOffer.isOpen) return;
         int price = gameSetting.gemsReadyNow;
         if (GameBean.playerGems < price)
         {
@@ -105,6 +107,7 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_readyNowOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.一级立即制作);
         GameBean.addPlayerGems(-price, "制作食物立即完成");
         item!.setReadyDone();
@@ -150,7 +153,7 @@ public sealed partial class GameManager
         if (t_makingFoodGems != null) t_makingFoodGems.text = gameSetting.gemsFillUp.ToString(CultureInfo.InvariantCulture);
         StopCoroutine(_closeMakingRoutine);
         StopCoroutine(_makingRoutine);
-        OpenPanel(p_makingFood, click_closeMakingFood);
+        OpenPanel(p_makingFood, click_closeMakingFood, _fillNowOffer);
         RefreshMaking(item);
         _makingRoutine = StartCoroutine(MakingRoutine());
     }
@@ -171,6 +174,8 @@ public sealed partial class GameManager
         double left = (item.getFoodBean().completTime - Clock.Now).TotalSeconds;
         if (left > 0)
         {
+            // A full buffer that was emptied meanwhile can be filled again: a new offer on the same showing.
+            if (view_done.activeSelf && p_makingFood.activeSelf) _fillNowOffer.Open(p_makingFood);
             t_makingFoodTime.text = getTimeText(left);
             updateMakingFoodPanel(true);
         }
@@ -194,7 +199,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         var item = currMakingFood;
-        if (IsGone(item)) return;
+        if (IsGone(item) || !_fillNowOffer.isOpen) return;
         int price = gameSetting.gemsFillUp;
         if (GameBean.playerGems < price)
         {
@@ -202,6 +207,7 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_fillNowOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.菜品补满);
         GameBean.addPlayerGems(-price, "制作菜品");
         item!.setMakingDone();
@@ -232,11 +238,13 @@ public sealed partial class GameManager
 
     private static FrameworkSettings gameSetting => FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting;
 
-    private static void OpenPanel(Node panel, Action close)
+    /// <summary>Shows a panel with its pop-in, puts it on the back-key stack and opens its offer, if it has one.</summary>
+    private static void OpenPanel(Node panel, Action close, PanelOffer? offer = null)
     {
         panel.SetActive(true);
         panel.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
         FrameworkInit.closeList.Add(new CloseFunc(panel, close));
+        offer?.Open(panel);
     }
 
     private Routine? ClosePanel(Node panel)

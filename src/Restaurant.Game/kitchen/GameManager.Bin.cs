@@ -16,6 +16,7 @@ public sealed partial class GameManager
     public Text? t_destroyUnits;
     /// <summary>The item the open confirmation is about.</summary>
     public FoodItemControl? currFoodDestroyItem;
+    private readonly PanelOffer _binOffer = new();
 
     /// <summary>Asks whether to throw the item away, showing what it brings back.</summary>
     public void showDestroyFood(FoodItemControl item)
@@ -32,6 +33,7 @@ public sealed partial class GameManager
         }
         p_destoryFood.SetActive(true);
         p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+        _binOffer.Open(p_destoryFood);
     }
 
     public void click_confirmDestoryFood()
@@ -40,7 +42,7 @@ public sealed partial class GameManager
         isEnterRubbish = false;
         var item = currFoodDestroyItem;
         currFoodDestroyItem = null;
-        if (item != null && !item.isDestroyed)
+        if (item != null && !item.isDestroyed && _binOffer.TryTake())
         {
             GameBean.addPlayerGolds(item.getFoodPrice(), "出售食物");
             item.getFood();

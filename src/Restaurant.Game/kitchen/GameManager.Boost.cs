@@ -47,6 +47,8 @@ public sealed partial class GameManager
     public bool isAdsFinish;
 
     private Routine? _closeCombineRoutine, _closeChefRoutine;
+    // One boost per showing of its panel, whichever of its buttons (free, gems, video) takes it.
+    private readonly PanelOffer _combineOffer = new(), _chefOffer = new();
 
     // ---------------- auto-merge ----------------
 
@@ -89,7 +91,7 @@ public sealed partial class GameManager
         if (t_combineGems != null) t_combineGems.text = gameSetting.gemsCombine.ToString(CultureInfo.InvariantCulture);
         t_combineInforTime.text = LanguageMananger.getText("k_autoMergeInfor").Replace("~", minutes.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(_closeCombineRoutine);
-        OpenPanel(p_combine, click_closeCombine);
+        OpenPanel(p_combine, click_closeCombine, _combineOffer);
     }
 
     public void click_closeCombine()
@@ -101,6 +103,7 @@ public sealed partial class GameManager
     public void click_activateCombineFree()
     {
         PlayClick();
+        if (!_combineOffer.TryTake()) return;
         guide_combine?.SetActive(false);
         guide_finger_combine?.SetActive(false);
         activate_combine(true, false);
@@ -109,6 +112,7 @@ public sealed partial class GameManager
     public void click_activateCombineGems()
     {
         PlayClick();
+        if (!_combineOffer.isOpen) return;
         int price = gameSetting.gemsCombine;
         if (GameBean.playerGems < price)
         {
@@ -116,6 +120,7 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_combineOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.一键合成);
         GameBean.addPlayerGems(-price, CombineName);
         activate_combine(false, false);
@@ -124,8 +129,9 @@ public sealed partial class GameManager
     public void click_activateCombineAds()
     {
         PlayClick();
+        if (!_combineOffer.isOpen) return;
         // The video flow reports the end of the show itself before granting.
-        ZephPlatform.WatchVideo(CombinePlace, CombineName, ADPlatform.PAGE_6, AdsPage.synthesis, () => activate_combine(false, true));
+        ZephPlatform.WatchVideo(CombinePlace, CombineName, ADPlatform.PAGE_6, AdsPage.synthesis, _combineOffer.Video(() => activate_combine(false, true)));
     }
 
     /// <summary>Starts a new auto-merge period from now (it replaces what is left of a running one).</summary>
@@ -281,7 +287,7 @@ public sealed partial class GameManager
         if (t_chefInforTime != null)
             t_chefInforTime.text = LanguageMananger.getText("k_ui_chef_time").Replace("~", gameSetting.chefLvTime.ToString(CultureInfo.InvariantCulture));
         StopCoroutine(_closeChefRoutine);
-        OpenPanel(p_chef, click_closeChef);
+        OpenPanel(p_chef, click_closeChef, _chefOffer);
     }
 
     public void click_closeChef()
@@ -293,6 +299,7 @@ public sealed partial class GameManager
     public void click_freeActivateChef()
     {
         PlayClick();
+        if (!_chefOffer.TryTake()) return;
         guide_chef?.SetActive(false);
         guide_finger_chef?.SetActive(false);
         activate_chef();
@@ -301,6 +308,7 @@ public sealed partial class GameManager
     public void click_chefGems()
     {
         PlayClick();
+        if (!_chefOffer.isOpen) return;
         int price = gameSetting.gemsChef;
         if (GameBean.playerGems < price)
         {
@@ -308,6 +316,7 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_chefOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.二级制作);
         GameBean.addPlayerGems(-price, ChefName);
         activate_chef();
@@ -316,8 +325,9 @@ public sealed partial class GameManager
     public void click_chefFree()
     {
         PlayClick();
+        if (!_chefOffer.isOpen) return;
         isAdsFinish = true;
-        ZephPlatform.WatchVideo(ChefPlace, ChefName, ADPlatform.PAGE_4, AdsPage.secondary_production, activate_chef);
+        ZephPlatform.WatchVideo(ChefPlace, ChefName, ADPlatform.PAGE_4, AdsPage.secondary_production, _chefOffer.Video(activate_chef));
     }
 
     /// <summary>Starts the chef period from now.</summary>

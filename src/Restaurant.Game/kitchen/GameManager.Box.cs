@@ -17,7 +17,7 @@ public sealed partial class GameManager
     public Node? p_box;
     public Text? t_boxGold;
 
-    private bool _boxOpen;
+    private readonly PanelOffer _boxOffer = new();
     private int _boxGold;
 
     /// <summary>The box's appearance on its timer: not while a lesson runs or a box is already out.</summary>
@@ -44,18 +44,14 @@ public sealed partial class GameManager
             Tween.Kill(trans_box);
             trans_box.SetActive(false);
         }
-        if (p_box != null)
-        {
-            _boxOpen = true;
-            OpenPanel(p_box, click_closeBox);
-        }
+        if (p_box != null) OpenPanel(p_box, click_closeBox, _boxOffer);
         ZephPlatform.gt_ad_button_click("神秘宝箱", "神秘宝箱", true);
     }
 
     public void click_openBoxGems()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_boxOpen) return;
+        if (!_boxOffer.isOpen) return;
         int price = gameSetting.gemsBox;
         if (GameBean.playerGems < price)
         {
@@ -63,24 +59,28 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_boxOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.神秘宝箱);
         GameBean.addPlayerGems(-price, "神秘宝箱");
-        getBoxRewarde();
+        payBox();
     }
 
     public void click_openBoxAds()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_boxOpen) return;
+        if (!_boxOffer.isOpen) return;
         isAdsFinish = true;
-        ZephPlatform.WatchVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_5, AdsPage.mystery_chest, getBoxRewarde);
+        ZephPlatform.WatchVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_5, AdsPage.mystery_chest, _boxOffer.Video(payBox));
     }
 
-    /// <summary>Pays the golds the panel shows and closes it.</summary>
+    /// <summary>Pays the golds the panel shows and closes it, once per box.</summary>
     public void getBoxRewarde()
     {
-        if (!_boxOpen) return;
-        _boxOpen = false;
+        if (_boxOffer.TryTake()) payBox();
+    }
+
+    private void payBox()
+    {
         // The video flow has already reported the end of the ad show.
         isAdsFinish = false;
         int gold = _boxGold;
@@ -95,7 +95,7 @@ public sealed partial class GameManager
     public void click_closeBox()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        _boxOpen = false;
+        _boxOffer.Close();
         if (p_box != null) ClosePanel(p_box);
     }
 }

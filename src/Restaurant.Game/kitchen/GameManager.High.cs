@@ -50,6 +50,11 @@ public sealed partial class GameManager
     public Node? p_highFoodHelp;
 
     private Routine? _highMakingRoutine, _closeHighReadyRoutine, _closeHighMakingRoutine;
+    // Making spends the ingredients once per showing; on the producing panel a level-up or a fill ends the
+    // showing, and a level-up shows the panel again (popping in, so a quick second tap cannot fill at once).
+    private readonly PanelOffer _highMakeOffer = new(), _highMakingOffer = new();
+    // The video fill of the making panel: a late video must not fill the next dish's panel.
+    private readonly PanelOffer _highSupplyOffer = new();
 
     private FoodItemHighControl? currHighReady => currMakingReadyFood as FoodItemHighControl;
     private FoodItemHighControl? currHighMaking => currMakingFood as FoodItemHighControl;
@@ -67,7 +72,8 @@ public sealed partial class GameManager
             showHighFoodHelp();
         }
         StopCoroutine(_closeHighReadyRoutine);
-        OpenPanel(p_makingReadyFood_high, click_closeMakingReadyFood_High);
+        OpenPanel(p_makingReadyFood_high, click_closeMakingReadyFood_High, _highMakeOffer);
+        _highSupplyOffer.Open(p_makingReadyFood_high);
         readMakingReadyHigh();
     }
 
@@ -117,7 +123,8 @@ public sealed partial class GameManager
     public void click_ads_supplement_highFood_cailiao()
     {
         PlayClick();
-        ZephPlatform.WatchVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, supplement_CaiLiao);
+        if (!_highSupplyOffer.isOpen) return;
+        ZephPlatform.WatchVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, _highSupplyOffer.Video(supplement_CaiLiao));
     }
 
     /// <summary>The video's reward: every slot, the hidden ones too, up to its need.</summary>
@@ -140,7 +147,7 @@ public sealed partial class GameManager
     public void click_make_highFood()
     {
         var item = currHighReady;
-        if (IsGone(item) || !item!.IsEnoughCailiao()) return;
+        if (IsGone(item) || !item!.IsEnoughCailiao() || !_highMakeOffer.TryTake()) return;
         foreach (var slot in fhmcList)
             if (slot.node.activeSelf) slot.reduce();
         MuraManager.Evnet_UserAdd(UserAdd.total_top_dishes, 1);
@@ -168,7 +175,12 @@ public sealed partial class GameManager
         PlayClick();
         currMakingFood = item;
         StopCoroutine(_closeHighMakingRoutine);
-        if (!p_makingFood_high.activeSelf) OpenPanel(p_makingFood_high, click_closeMakingFood_high);
+        if (!p_makingFood_high.activeSelf) OpenPanel(p_makingFood_high, click_closeMakingFood_high, _highMakingOffer);
+        else
+        {
+            p_makingFood_high.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+            _highMakingOffer.Open(p_makingFood_high);
+        }
         RefreshHighFoodMakingState();
         StopCoroutine(_highMakingRoutine);
         _highMakingRoutine = StartCoroutine(HighMakingRoutine());
@@ -255,6 +267,8 @@ public sealed partial class GameManager
             {
                 b_bumankucun.SetActive(true);
                 b_shengji.parent?.SetActive(true);
+                // The buffer was emptied since it was filled: it can be filled again.
+                if (!_highMakingOffer.isOpen && p_makingFood_high.activeSelf) _highMakingOffer.Open(p_makingFood_high);
             }
             if (view_done_high.activeSelf) view_done_high.SetActive(false);
         }
@@ -274,7 +288,7 @@ public sealed partial class GameManager
         PlayClick();
         var item = currHighMaking;
         // The button only shows when allowed; a stale tap must not spend what is not there.
-        if (IsGone(item) || item!.isMaxLv() || !item.IsEnoughCailiao()) return;
+        if (IsGone(item) || item!.isMaxLv() || !item.IsEnoughCailiao() || !_highMakingOffer.TryTake()) return;
         item.reduceCailiao();
         GameBean.saveFood();
         StopCoroutine(_highMakingRoutine);
@@ -292,7 +306,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         var item = currHighMaking;
-        if (IsGone(item)) return;
+        if (IsGone(item) || !_highMakingOffer.isOpen) return;
         int price = gameSetting.gemsFillUp;
         if (GameBean.playerGems < price)
         {
@@ -300,6 +314,7 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_highMakingOffer.TryTake()) return;
         if (report) MuraManager.Event_resuse(0, price, ResUseSource.菜品补满);
         GameBean.addPlayerGems(-price, "补满菜品");
         item!.setMakingDone();

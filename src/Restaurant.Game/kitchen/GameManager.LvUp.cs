@@ -24,7 +24,8 @@ public sealed partial class GameManager
     public Node? recttrans_lvupBack;
     public Vector2 vec_lvupBackMin = new(600, 560), vec_lvupBackMax = new(600, 760);
 
-    private bool _lvUpHooked, _lvUpOpen;
+    private bool _lvUpHooked;
+    private readonly PanelOffer _lvUpOffer = new();
     // The amounts the panel shows: those of the reward waiting in the store, which confirming grants.
     private int _lvUpGold, _lvUpGem;
 
@@ -34,7 +35,7 @@ public sealed partial class GameManager
     /// </summary>
     public void showPendingLvUp()
     {
-        if (GameBean.pendingLvUpReward >= 0 && !_lvUpOpen) showLvUp();
+        if (GameBean.pendingLvUpReward >= 0 && !_lvUpOffer.isOpen) showLvUp();
     }
 
     /// <summary>Celebrates the level just reached, then opens the level-up panel (once for several levels).</summary>
@@ -93,11 +94,7 @@ public sealed partial class GameManager
         }
         view_empty?.SetActive(!hasNew);
 
-        if (p_lvUp != null && !_lvUpOpen)
-        {
-            _lvUpOpen = true;
-            OpenPanel(p_lvUp, click_confirmLvUp);
-        }
+        if (p_lvUp != null && !_lvUpOffer.isOpen) OpenPanel(p_lvUp, click_confirmLvUp, _lvUpOffer);
         updateTask0State();
         UpdateZhuangXiuHUD();
     }
@@ -113,8 +110,7 @@ public sealed partial class GameManager
     public void click_confirmLvUp()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_lvUpOpen) return;
-        _lvUpOpen = false;
+        if (!_lvUpOffer.TryTake()) return;
         // The reward is granted from the store's record of it, so it is paid once whatever is tapped.
         GameBean.claimLvUpReward();
         var layer = view_flyTop ?? view_fly;

@@ -27,6 +27,8 @@ public sealed partial class GameManager
     /// <summary>Seconds since the offer was last closed (0 at scene start); grows every frame.</summary>
     public float showFoodRepairTime;
 
+    private readonly PanelOffer _repairOffer = new();
+
     /// <summary>The per-frame part of the offer's throttle.</summary>
     public void updateFoodRepairTime(float deltaTime) => showFoodRepairTime += deltaTime;
 
@@ -51,18 +53,21 @@ public sealed partial class GameManager
         if (t_foodRepairGems != null) t_foodRepairGems.text = gameSetting.gemsChef.ToString(CultureInfo.InvariantCulture);
         ZephPlatform.gt_ad_button_click(FoodRepairAdName, FoodRepairAdName, true);
         FrameworkInit.closeList.Add(new CloseFunc(p_foodRepair, click_closeFoodRepair));
+        _repairOffer.Open(p_foodRepair);
     }
 
     public void click_repairFoodFree()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        if (!_repairOffer.isOpen) return;
         isAdsFinish = true;
-        ZephPlatform.WatchVideo(FoodRepairAdName, FoodRepairAdName, ADPlatform.PAGE_8, AdsPage.food, finishRepairFood);
+        ZephPlatform.WatchVideo(FoodRepairAdName, FoodRepairAdName, ADPlatform.PAGE_8, AdsPage.food, _repairOffer.Video(repairFood));
     }
 
     public void click_repairFoodGems()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        if (!_repairOffer.isOpen) return;
         int price = gameSetting.gemsChef;
         if (GameBean.playerGems < price)
         {
@@ -70,17 +75,23 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_repairOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.客官要发飙了);
         GameBean.addPlayerGems(-price, FoodRepairAdName);
-        finishRepairFood();
+        repairFood();
     }
 
-    /// <summary>Adds every offered count to its dish's stock and closes the offer.</summary>
+    /// <summary>Adds every offered count to its dish's stock and closes the offer, once per offer.</summary>
     public void finishRepairFood()
+    {
+        isAdsFinish = false;
+        if (_repairOffer.TryTake()) repairFood();
+    }
+
+    private void repairFood()
     {
         // The video flow has already reported the end of the show.
         isAdsFinish = false;
-        if (p_foodRepair == null || !p_foodRepair.activeSelf) return; // a late reward after the offer was left
         foreach (var pair in foodReperList)
         {
             if (!GameBean.foodRepertoryBeanList.TryGetValue(pair.foodId, out var stock))
@@ -101,6 +112,7 @@ public sealed partial class GameManager
 
     private void closeFoodRepair()
     {
+        _repairOffer.Close();
         showFoodRepairTime = 0;
         FrameworkInit.closeList.RemoveAll(c => c.obj == p_foodRepair);
         var anim = p_foodRepair.GetComponent<ClipAnimation>();

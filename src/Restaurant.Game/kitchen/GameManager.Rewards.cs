@@ -18,13 +18,16 @@ public sealed partial class GameManager
     /// <summary>The 0-based level offered.</summary>
     public int rand_lv;
     private FoodData? _upgradeFoodData;
-    private bool _upgradeOpen;
+    // Taken by the gem or video upgrade, or by declining (which makes the dish as usual).
+    private readonly PanelOffer _upgradeOffer = new();
 
     public Node? p_foodLvup;
     public Text? t_foodNameLvup, t_rewardeFoodLvup, t_rewardeFoodLv;
     public FoodPicture? i_foodLvupIcon;
     private FoodItemControl? _fItem;
     private int _fItemReward;
+    private readonly PanelOffer _foodLvUpOffer = new();
+    private Routine? _closeFoodLvUpRoutine;
 
     public Node? p_foodLockInfor;
     public FoodPicture? i_foodLockIcon;
@@ -51,18 +54,14 @@ public sealed partial class GameManager
         if (t_freeUpgrade1 != null) t_freeUpgrade1.text = LanguageMananger.getText("k_lvDot") + "1";
         if (t_freeUpgradeInfor != null)
             t_freeUpgradeInfor.text = LanguageMananger.getText("key_freeUpgrade").Replace("~", fData.getFoodName()).Replace("#", shown);
-        if (p_upgradeFood != null && !_upgradeOpen)
-        {
-            _upgradeOpen = true;
-            OpenPanel(p_upgradeFood, click_closeFreeUpgrade);
-        }
+        if (p_upgradeFood != null && !_upgradeOffer.isOpen) OpenPanel(p_upgradeFood, click_closeFreeUpgrade, _upgradeOffer);
         ZephPlatform.gt_ad_button_click("免费升级菜品", "免费升级菜品", true);
     }
 
     public void click_upgradeFoodGems()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_upgradeOpen || !canCreateOffer()) return;
+        if (!_upgradeOffer.isOpen || !canCreateOffer()) return;
         int price = gameSetting.gemsBox;
         if (GameBean.playerGems < price)
         {
@@ -70,17 +69,18 @@ public sealed partial class GameManager
             showMarket(true);
             return;
         }
+        if (!_upgradeOffer.TryTake()) return;
         MuraManager.Event_resuse(0, price, ResUseSource.单个菜品免费升级);
         GameBean.addPlayerGems(-price, "免费升级菜品");
-        upgradeFood();
+        makeUpgraded();
     }
 
     public void click_upgradeFoodAds()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        if (!_upgradeOpen || !canCreateOffer()) return;
+        if (!_upgradeOffer.isOpen || !canCreateOffer()) return;
         isAdsFinish = true;
-        ZephPlatform.WatchVideo("免费升级菜品", "免费升级菜品", ADPlatform.PAGE_9, AdsPage.upgrade_dishes, upgradeFood);
+        ZephPlatform.WatchVideo("免费升级菜品", "免费升级菜品", ADPlatform.PAGE_9, AdsPage.upgrade_dishes, _upgradeOffer.Video(makeUpgraded));
     }
 
     // Gems or a video are only taken when the creation that follows can happen: the dish's gold price is
@@ -98,12 +98,16 @@ public sealed partial class GameManager
         return !IsTableFull(dish);
     }
 
-    /// <summary>Makes the offered dish at the offered level, paying its gold price as any creation.</summary>
+    /// <summary>Makes the offered dish at the offered level, paying its gold price as any creation; once per offer.</summary>
     public void upgradeFood()
     {
+        if (_upgradeFoodData != null && _upgradeOffer.TryTake()) makeUpgraded();
+    }
+
+    private void makeUpgraded()
+    {
         var dish = _upgradeFoodData;
-        if (!_upgradeOpen || dish == null) return;
-        _upgradeOpen = false;
+        if (dish == null) return;
         if (p_upgradeFood != null) ClosePanel(p_upgradeFood);
         // The video flow has already reported the end of the ad show.
         isAdsFinish = false;
@@ -116,8 +120,7 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         var dish = _upgradeFoodData;
-        if (!_upgradeOpen || dish == null) return;
-        _upgradeOpen = false;
+        if (dish == null || !_upgradeOffer.TryTake()) return;
         if (p_upgradeFood != null) ClosePanel(p_upgradeFood);
         _upgradeFoodData = null;
         createFood(dish);
@@ -146,7 +149,13 @@ public sealed partial class GameManager
             if (t_rewardeFoodLvup != null) t_rewardeFoodLvup.text = "+" + _fItemReward.ToString(CultureInfo.InvariantCulture);
             if (t_rewardeFoodLv != null)
                 t_rewardeFoodLv.text = LanguageMananger.getText("key_foodLv").Replace("~", (lv + 1).ToString(CultureInfo.InvariantCulture));
-            if (p_foodLvup != null && !p_foodLvup.activeSelf) OpenPanel(p_foodLvup, click_confirmFoodLvUpRewarde);
+            if (!_foodLvUpOffer.isOpen)
+            {
+                // A reward reached while the last one's panel still closes opens it again.
+                StopCoroutine(_closeFoodLvUpRoutine);
+                if (p_foodLvup != null) OpenPanel(p_foodLvup, click_confirmFoodLvUpRewarde, _foodLvUpOffer);
+                else _foodLvUpOffer.Open(null);
+            }
             return;
         }
         if (best > FoodRewardFreeLv) return;
@@ -163,7 +172,7 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         var item = _fItem;
-        if (item == null) return;
+        if (item == null || !_foodLvUpOffer.TryTake()) return;
         _fItem = null;
         int reward = _fItemReward;
         MuraManager.Event_resget(reward, 0, ResGetSource.菜品合成);
@@ -171,7 +180,7 @@ public sealed partial class GameManager
         var key = FoodRewardKey(item.getFoodData().id);
         PlayerPrefs.SetInt(key, Math.Max(PlayerPrefs.GetInt(key, 0), item.getFoodBean().foodLv));
         PlayerPrefs.Save();
-        if (p_foodLvup != null) ClosePanel(p_foodLvup);
+        if (p_foodLvup != null) _closeFoodLvUpRoutine = ClosePanel(p_foodLvup);
     }
 
     // ---------------- locked dish ----------------

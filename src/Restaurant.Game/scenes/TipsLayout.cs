@@ -15,6 +15,10 @@ namespace Restaurant.Game.scenes;
 public static class TipsLayout
 {
     public const int SortingOrder = 900;
+    /// <summary>The quit dialog's own layer: over every panel of the scene (the offline popup too) and the fly icons.</summary>
+    public const int QuitSortingOrder = 1000;
+    /// <summary>Toasts stay readable over the quit dialog.</summary>
+    public const int ToastSortingOrder = 1010;
     public const string RootName = "TipsLayer";
 
     /// <summary>The reward kinds' pictures: the six keepsakes (prop kinds 0–5), then golds (kind 6).</summary>
@@ -88,6 +92,7 @@ public static class TipsLayout
     private static void BuildToast(Node root, TipsControl ctl)
     {
         var tips = root.Add(new Node("i_tips") { Pos = (0, 160), Size = (600, 84) });
+        tips.AddComponent(new Canvas { sortingOrder = ToastSortingOrder });
         tips.AddComponent(new Image(Sprite.Panel(ToastPill)) { type = ImageType.Sliced, raycastTarget = false });
         var text = tips.Add(new Node("t_tips").Stretch(84, 4, 28, 4))
             .AddComponent(new Text { fontSize = 30, color = Gold, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 18 });
@@ -148,6 +153,8 @@ public static class TipsLayout
     private static void BuildQuit(Node root, TipsControl ctl)
     {
         var p = Popup(root, "p_out", closeAnimation: true);
+        // The back key may come while any panel is open; the question must never open under it.
+        p.AddComponent(new Canvas { sortingOrder = QuitSortingOrder });
         var w = Window(p, "k_ui_quit_title", 620, 560);
 
         // The shopkeeper with his tea fills the card; the shop offer needs room, so he steps up there.

@@ -13,6 +13,9 @@ namespace Restaurant.Game.Tests.kitchen;
 /// </summary>
 public sealed class CreateFoodRig : IDisposable
 {
+    /// <summary>Seconds after which a panel that was just shown has popped in and takes taps.</summary>
+    public const float PanelOpens = 0.4f;
+
     public readonly HeadlessHost host;
     public readonly GameManager gm;
 

@@ -59,7 +59,7 @@ public class HighFoodTests
         Assert.Equal(enough, item.IsEnoughCailiao());
 
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         Assert.True(rig.gm.p_makingReadyFood_high.activeSelf);
         Assert.Equal(slots, rig.gm.fhmcList.Where(s => s.node.activeSelf).Select(s => s.index));
         Assert.Equal(enough, rig.gm.b_zhizuo.activeSelf);
@@ -83,7 +83,7 @@ public class HighFoodTests
             Assert.Equal(5, item.getNeedCailiao());
             Give(item, stock, 5, 5, 5);
             rig.gm.showMakingReadyFood(item, true);
-            rig.host.Step();
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
             Assert.Equal(stock + "/5", rig.gm.fhmcList[0].t_num!.text);
             rig.host.Tap("fhmc_0/view_buy");
             rig.host.Step();
@@ -103,7 +103,7 @@ public class HighFoodTests
         var item = High(rig, 1000);
         Give(item, 0, 0, 0, 3);
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         rig.host.Tap("b_buqicailiao");
         rig.host.RunUntil(() => rig.gm.b_zhizuo.activeSelf, DesktopNativeLayer.VideoSeconds + 3, "the video fill");
         Assert.Equal(new[] { 1, 1, 1, 3 }, Counts(item));
@@ -122,7 +122,7 @@ public class HighFoodTests
         rig.host.AdvanceClock(TimeSpan.FromHours(hours));
         Give(item, 7, 0, 2, 1);
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         rig.host.Tap("b_zhizuo");
         rig.host.RunFor(0.5f);
         Assert.Equal(1, item.foodBean.makeState);
@@ -191,7 +191,7 @@ public class HighFoodTests
         using var rig = Rig();
         var item = High(rig, 1001);
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         rig.host.Tap("b_sousuocailiao");
         Assert.Contains(LanguageMananger.getText("k_ui_high_marketSoon"), rig.Toasts());
         int opened = 0;
@@ -211,7 +211,7 @@ public class HighFoodTests
         PlayerPrefs.SetInt(GameManager.FirstShowMakingHighFoodKey, 0);
         var item = High(rig, 1000);
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         Assert.True(rig.gm.p_highFoodHelp!.activeSelf);
         Assert.Equal(1, PlayerPrefs.GetInt(GameManager.FirstShowMakingHighFoodKey));
         rig.host.Tap("b_closeHighFoodHelp");
@@ -219,7 +219,7 @@ public class HighFoodTests
         rig.gm.click_closeMakingReadyFood_High();
         rig.host.RunFor(0.5f);
         rig.gm.showMakingReadyFood(item, true);
-        rig.host.Step();
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         Assert.False(rig.gm.p_highFoodHelp.activeSelf);
         Assert.True(rig.gm.p_makingReadyFood_high.activeSelf);
     }

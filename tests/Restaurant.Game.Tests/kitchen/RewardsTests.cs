@@ -38,6 +38,7 @@ public class RewardsTests
         Assert.Equal("3", gm.t_playerLv!.text);
 
         int golds = GameBean.playerGolds, gems = GameBean.playerGems;
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
         rig.host.Tap("b_confirmLvUp");
         gm.click_confirmLvUp(); // a second tap while the panel closes
         Assert.Equal(golds + Table.gold[2], GameBean.playerGolds);
