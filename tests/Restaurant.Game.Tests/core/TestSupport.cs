@@ -81,3 +81,19 @@ public sealed class PlayerStateHost : IDisposable
         _data?.Dispose();
     }
 }
+
+/// <summary>Keeps the warnings logged while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public readonly List<string> warnings = new();
+
+    public LogCapture() => Log.messageReceived += OnLog;
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        if (type != LogType.Warning) return;
+        lock (warnings) warnings.Add(message);
+    }
+
+    public void Dispose() => Log.messageReceived -= OnLog;
+}
