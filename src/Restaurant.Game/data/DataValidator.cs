@@ -118,6 +118,7 @@ public static class DataValidator
         public void CheckAll()
         {
             faults.AddRange(_data.loadFaults);
+            CheckRowsPresent();
             CheckSettings();
             _keys = ReadLanguage();
             CheckDishes();
@@ -210,6 +211,34 @@ public static class DataValidator
 
         // ---------------- tables ----------------
 
+        /// <summary>
+        /// Every table needs data rows: a header-only table (a cut export, say) leaves a feature with nothing
+        /// to show, or the whole kitchen without a cell.
+        /// </summary>
+        private void CheckRowsPresent()
+        {
+            var counts = new (string name, int rows)[]
+            {
+                ("playerData", _data.levelTable.count), ("Game/FoodLowData", _data.foodLowDataList.Count),
+                ("Game/FoodHighData", _data.foodHighDataList.Count), ("Game/TableData", _data.tableDataList.Count),
+                ("Game/DesktopData", _data.desktopDataList.Count), ("Game/NeedFoodOddsData", _data.needFoodOddsDataList.Count),
+                ("SignData", _data.signData.Count), ("Awheels/awheelOdds", _data.wheelOdds.Count),
+                ("Awheels/awheelValue", _data.wheelSlotKinds.Length), ("Game/UpgradeFoodData", _data.upgradeFoodDataList.Count),
+                ("Game/TeshuData", _data.TeshuDataList.Count), ("Game/CaiLiaoData", _data.cailiaoDataList.Count),
+                ("Game/ZhaungXiuData", _data.zhuangxiuList.Count), ("Game/ZhuoYiData", _data.zhuoyiList.Count),
+                ("Game/NewTableData", _data.newTbaleList.Count), ("Game/ExploreData", _data.exploreDataList.Count),
+                ("Game/GuestRoomData", _data.guestRoomDataList.Count), ("Game/BackYardData", _data.backYardDataList.Count),
+                ("Game/BackYardNewData", _data.backYardNewDataList.Count),
+            };
+            foreach (var (name, rows) in counts)
+            {
+                var file = T(name);
+                // A missing or empty file is already reported as such.
+                if (rows == 0 && !faults.Any(f => f.file == file && f.row < 0))
+                    Fault(file, -1, -1, "the table has only its header row; it needs at least one data row");
+            }
+        }
+
         private void CheckIds<TRow>(List<TRow> rows, string file, Func<TRow, int> id, Func<int, int> expected, string what)
         {
             var seen = new Dictionary<int, int>();
@@ -295,6 +324,8 @@ public static class DataValidator
         private void CheckBoard()
         {
             CheckIds(_data.tableDataList, T("Game/TableData"), r => r.id, i => i, "cell id");
+            if (_data.tableDataList.Count > 0 && !_data.tableDataList.Any(r => r.unlockLv == 0))
+                Fault(T("Game/TableData"), -1, -1, "no cell starts open (unlockLv 0): a new player could not make a single dish");
             CheckIds(_data.desktopDataList, T("Game/DesktopData"), r => r.id, i => i, "slot id");
         }
 
@@ -403,6 +434,8 @@ public static class DataValidator
         private void CheckTasks()
         {
             var t = TableReader.Open("Game/TaskData", Source, faults);
+            if (t.count == 0 && !faults.Any(f => f.file == t.file && f.row < 0))
+                Fault(t.file, -1, -1, "the table has only its header row; it needs at least one data row");
             var seen = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var r in t.rows)
             {
