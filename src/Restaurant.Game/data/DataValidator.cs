@@ -11,7 +11,7 @@ namespace Restaurant.Game.data;
 /// game assumes across them — ids that point at rows, one id per row, the texts formed from rows,
 /// and the pictures the ids need. Every fault names its file, row and column.
 /// </summary>
-public static class DataValidator
+public static partial class DataValidator
 {
     public const string LanguageFile = "data/LanguageData.txt";
     public const string TaskFile = "data/Game/TaskData.txt";
@@ -91,7 +91,7 @@ public static class DataValidator
         return faults.Distinct().ToList();
     }
 
-    private sealed class Checker
+    private sealed partial class Checker
     {
         private readonly Func<string, string?> _source;
         private readonly string? _assets;
@@ -475,7 +475,13 @@ public static class DataValidator
 
         // ---------------- pictures ----------------
 
-        private static readonly Regex PictureRow = new(@"^\|\s*`(?<file>sprites/[^`]+\.png)`\s*\|(?<serves>[^|]*)\|", RegexOptions.Compiled);
+        // Generated at build time: the check runs on every start, and compiling a regex then costs milliseconds.
+        [GeneratedRegex(@"^\|\s*`(?<file>sprites/[^`]+\.png)`\s*\|(?<serves>[^|]*)\|")]
+        private static partial Regex PictureRow();
+
+        // What a row of the picture list serves: "dish 3", "ingredient 0", "backyard produce 2", "prop kind 5", "key_specName_1".
+        [GeneratedRegex(@"\b(?<what>dish |ingredient |backyard produce |prop kind |key_specName_)(?<id>\d+)")]
+        private static partial Regex Serves();
 
         private void CheckPictures()
         {
@@ -488,13 +494,12 @@ public static class DataValidator
             var pictures = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var line in File.ReadAllLines(readme))
             {
-                var m = PictureRow.Match(line);
+                var m = PictureRow().Match(line);
                 if (!m.Success) continue;
                 var file = m.Groups["file"].Value;
                 var serves = m.Groups["serves"].Value;
-                foreach (var (pattern, family) in Families)
-                    foreach (Match f in Regex.Matches(serves, pattern))
-                        pictures.TryAdd(family + f.Groups[1].Value, file);
+                foreach (Match f in Serves().Matches(serves))
+                    pictures.TryAdd(Families[f.Groups["what"].Value] + f.Groups["id"].Value, file);
                 var disk = Path.Combine(_assets!, file.Replace('/', Path.DirectorySeparatorChar));
                 if (!File.Exists(disk)) Fault("assets/" + file, -1, -1, $"the picture is missing ({serves.Trim()})");
                 else if (!IsPng(disk)) Fault("assets/" + file, -1, -1, "the picture is not a PNG file");
@@ -513,14 +518,14 @@ public static class DataValidator
             for (int k = 0; k < PropKinds; k++) Need("prop", k, PicturesFile, -1, -1, "prop kind");
         }
 
-        // What a row of the picture list serves, as "family + id".
-        private static readonly (string pattern, string family)[] Families =
+        // The family each served thing is kept under, as "family + id".
+        private static readonly Dictionary<string, string> Families = new(StringComparer.Ordinal)
         {
-            (@"\bdish (\d+)", "dish"),
-            (@"\bingredient (\d+)", "ingredient"),
-            (@"\bbackyard produce (\d+)", "produce"),
-            (@"\bprop kind (\d+)", "prop"),
-            (@"\bkey_specName_(\d+)", "special"),
+            ["dish "] = "dish",
+            ["ingredient "] = "ingredient",
+            ["backyard produce "] = "produce",
+            ["prop kind "] = "prop",
+            ["key_specName_"] = "special",
         };
 
         private static bool IsPng(string path)
