@@ -187,6 +187,14 @@ public static partial class DataValidator
             }
             var keys = new Dictionary<string, int>(StringComparer.Ordinal);
             var lines = MyTools.splitTxt(text);
+            if (lines.Length < 2)
+            {
+                // One line for the whole file, rather than one per key every screen would miss.
+                Fault(LanguageFile, -1, -1, lines[0].Trim().Length == 0
+                    ? "the language table is empty: not even its header row is there"
+                    : "the language table has only its header row; it needs every text");
+                return null;
+            }
             for (int i = 1; i < lines.Length; i++)
             {
                 int row = i - 1;

@@ -151,6 +151,8 @@ public class DataValidatorTests
         AssertOnly(faults, "data/Game/TeshuData.txt", -1, -1, "the table is missing");
         Assert.Contains(Check(d => d.files.Remove("data/settings.json")), f => f.file == GameSettings.File && f.message.Contains("missing"));
         Assert.Contains(Check(d => d.files.Remove("data/LanguageData.txt")), f => f.file == DataValidator.LanguageFile && f.message.Contains("missing"));
+        AssertOnly(Check(d => d.files["data/LanguageData.txt"] = "key\tzh-Hans\tzh-Hant\n"), DataValidator.LanguageFile, -1, -1, "only its header row");
+        AssertOnly(Check(d => d.files["data/LanguageData.txt"] = ""), DataValidator.LanguageFile, -1, -1, "the language table is empty");
     }
 
     [Fact]
