@@ -211,6 +211,7 @@ public class BrokenDataStartTests
         var store = LaterSave();
         var before = Snapshot(store);
         var real = Restaurant.Engine.Resources.FindContentRoot()!;
+        using var log = new LogCapture();
         try
         {
             using (var host = new HeadlessHost(rt =>
@@ -222,11 +223,17 @@ public class BrokenDataStartTests
                 host.Step(2);
                 Assert.Contains(shown, host.Get<Restaurant.Engine.UI.Text>("t_faults").text);
                 Assert.DoesNotContain(host.runtime.scenes.loaded, s => s.name == "LoadingHUD");
+                // The player switches away and back, and the system pauses the game.
+                Restaurant.Engine.Application.RaiseFocus(false);
+                Restaurant.Engine.Application.RaisePause(true);
+                Restaurant.Engine.Application.RaisePause(false);
+                Restaurant.Engine.Application.RaiseFocus(true);
                 host.RunFor(3);
                 Assert.True(host.Exists("t_faults"));
             }
             // Quitting from the fault screen writes nothing either (not even the log-out time).
             Assert.Equal(before, Snapshot(store));
+            Assert.Empty(log.errors);
         }
         finally
         {

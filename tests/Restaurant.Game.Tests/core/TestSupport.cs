@@ -82,17 +82,19 @@ public sealed class PlayerStateHost : IDisposable
     }
 }
 
-/// <summary>Keeps the warnings logged while it lives.</summary>
+/// <summary>Keeps the warnings, and the errors and exceptions, logged while it lives.</summary>
 public sealed class LogCapture : IDisposable
 {
     public readonly List<string> warnings = new();
+    public readonly List<string> errors = new();
 
     public LogCapture() => Log.messageReceived += OnLog;
 
     private void OnLog(string message, string stack, LogType type)
     {
-        if (type != LogType.Warning) return;
-        lock (warnings) warnings.Add(message);
+        var list = type switch { LogType.Warning => warnings, LogType.Error or LogType.Exception => errors, _ => null };
+        if (list == null) return;
+        lock (list) list.Add(message);
     }
 
     public void Dispose() => Log.messageReceived -= OnLog;
