@@ -162,5 +162,12 @@ public class LanguageManangerTests
         LanguageMananger.Refresh();
         Assert.Equal("小小餐廳", label.text);
         Assert.Equal(new[] { false, true }, flags.children.Select(n => n.activeSelf));
+
+        using var log = new LogCapture();
+        label.GetComponent<LanguageTextControl>()!.key = "k_gone";
+        LanguageMananger.Refresh();
+        LanguageMananger.Refresh();
+        Assert.Equal("k_gone", label.text);
+        Assert.Single(log.warnings, w => w.Contains("\"k_gone\""));
     }
 }
