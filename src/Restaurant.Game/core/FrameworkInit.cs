@@ -27,8 +27,11 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
     public static string gameVersion = "0.0.001";
 
-    /// <summary>Tables or settings that could not be read; the restaurant shows them instead of starting.</summary>
+    /// <summary>Faults of the designer data found at start-up; the fault screen shows them instead of the restaurant.</summary>
     public IReadOnlyList<DataFault> startFaults { get; private set; } = Array.Empty<DataFault>();
+
+    /// <summary>Whether this run read the save (only on sound data); nothing is written to it otherwise.</summary>
+    public bool saveRead => startFaults.Count == 0;
 
     /// <summary>Creates the start-up object in the persistent scene (once per run).</summary>
     public static FrameworkInit Create()
@@ -62,13 +65,19 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
         // The order matters: reading the save builds stock records from the dish tables.
         var data = new GameData();
-        // Reads the save with this start's tuning record (the initial golds and gems of a new save come from it).
-        new GameBean(gameSetting);
-        var faults = settings.faults.Concat(data.loadFaults).ToList();
-        try { LanguageMananger.ResetLanguageData(); }
-        catch (Exception e) when (e is InvalidDataException or FormatException)
+        // The same checks as --check-data: a game that starts on faulty data throws every frame or cuts the save down.
+        var faults = DataValidator.Run(data, settings, GameData.ResourceSource, Resources.assetsRoot);
+        if (faults.Count == 0) faults = DataValidator.CheckSave(data, gameSetting);
+        if (faults.Count == 0)
         {
-            faults.Add(new DataFault("data/LanguageData.txt", -1, -1, e.Message));
+            // Reads the save with this start's tuning record (the initial golds and gems of a new save come from it).
+            new GameBean(gameSetting);
+            LanguageMananger.ResetLanguageData();
+        }
+        else
+        {
+            // The save is left unread and untouched: the player's progress waits for mended data.
+            foreach (var f in faults.Except(settings.faults).Except(data.loadFaults)) Log.Warning("Data fault: " + f);
         }
         startFaults = faults;
 
@@ -134,7 +143,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
     private void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        if (!paused || !saveRead) return;
         MuraManager.Event_resget(GameBean.InCome, 0, ResGetSource.在线收益);
         GameBean.InCome = 0;
         MuraManager.Evnet_UserSet(UserSet.last_coin, GameBean.playerGolds);
@@ -144,6 +153,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
     private void OnApplicationFocus(bool focused)
     {
+        if (!saveRead) return;
         if (!focused) SaveLogOutTime();
         else if (!GuideManange.isDoGuide && kitchen.GameManager.instance != null) GameBean.showOffLine();
     }
@@ -152,7 +162,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
     protected override void OnDestroy()
     {
-        SaveLogOutTime();
+        if (saveRead) SaveLogOutTime();
         Application.pauseChanged -= OnApplicationPause;
         Application.focusChanged -= OnApplicationFocus;
         base.OnDestroy();

@@ -62,6 +62,11 @@ public sealed class TableReader
             faults.Add(new DataFault(file, -1, -1, "the table is missing"));
             return new TableReader(file, Array.Empty<string[]>(), faults);
         }
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            faults.Add(new DataFault(file, -1, -1, "the table is empty: not even its header row is there"));
+            return new TableReader(file, Array.Empty<string[]>(), faults);
+        }
         var lines = MyTools.splitTxt(text.Trim());
         var rows = lines.Skip(1).Select(l => l.Split('\t')).ToArray();
         return new TableReader(file, rows, faults);

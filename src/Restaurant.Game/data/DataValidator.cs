@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Restaurant.Engine;
 using Restaurant.Game.core;
+using Restaurant.Game.locale;
 
 namespace Restaurant.Game.data;
 
@@ -10,7 +11,7 @@ namespace Restaurant.Game.data;
 /// game assumes across them — ids that point at rows, one id per row, the texts formed from rows,
 /// and the pictures the ids need. Every fault names its file, row and column.
 /// </summary>
-public static class DataValidator
+public static partial class DataValidator
 {
     public const string LanguageFile = "data/LanguageData.txt";
     public const string TaskFile = "data/Game/TaskData.txt";
@@ -27,28 +28,88 @@ public static class DataValidator
     /// <summary>Every fault of the data under <paramref name="contentRoot"/>; empty when it is sound.</summary>
     public static List<DataFault> Run(string contentRoot)
     {
-        var v = new Checker(contentRoot);
+        var data = Path.Combine(contentRoot, "data");
+        string? Source(string name)
+        {
+            var path = Path.Combine(data, name.Replace('/', Path.DirectorySeparatorChar) + ".txt");
+            return File.Exists(path) ? File.ReadAllText(path) : null;
+        }
+        var settingsPath = Path.Combine(data, "settings.json");
+        var settings = File.Exists(settingsPath) ? GameSettings.Parse(File.ReadAllText(settingsPath)) : GameSettings.Missing();
+        return Run(new GameData(Source), settings, Source, Path.Combine(contentRoot, "assets"));
+    }
+
+    /// <summary>
+    /// The same checks on data already loaded (start-up passes the tables and settings it read, and the
+    /// resources loader as <paramref name="source"/>); <paramref name="assetsRoot"/> holds the pictures.
+    /// </summary>
+    public static List<DataFault> Run(GameData data, GameSettings settings, Func<string, string?> source, string? assetsRoot)
+    {
+        var v = new Checker(data, settings, source, assetsRoot);
         v.CheckAll();
         return v.faults;
     }
 
-    private sealed class Checker
+    /// <summary>
+    /// What the save holds that the data no longer has room for: a level past the level table, a dish past
+    /// its table or at a level the settings no longer give. Sound data never shrinks under a save, so the
+    /// data is at fault; reading the save anyway would cut the player's progress down to fit and save that.
+    /// </summary>
+    public static List<DataFault> CheckSave(GameData data, FrameworkSettings settings)
     {
-        private readonly string _root;
+        var faults = new List<DataFault>();
+        int levels = data.levelTable.count;
+        int playerLv = PlayerPrefs.GetInt("playerLv", 0);
+        if (levels > 0 && playerLv >= levels)
+            faults.Add(new DataFault(TableReader.FileName("playerData"), -1, -1,
+                $"the save is at level {playerLv + 1}, but the table has only {levels} levels; a level table must not lose levels a player has reached"));
+
+        var text = PlayerPrefs.GetString("foodBeanList", "");
+        List<FoodBean>? items = null;
+        // An unreadable list is the save's own fault, which reading the save deals with.
+        if (!string.IsNullOrEmpty(text))
+            try { items = SaveJson.FromJsonList<FoodBean>(text); }
+            catch (System.Text.Json.JsonException) { }
+        foreach (var f in items ?? new List<FoodBean>())
+        {
+            if (f == null) continue;
+            bool high = f.id >= GameData.HighFoodIdBase;
+            int count = high ? data.foodHighDataList.Count : data.foodLowDataList.Count;
+            int row = high ? f.id - GameData.HighFoodIdBase : f.id;
+            var table = TableReader.FileName(high ? "Game/FoodHighData" : "Game/FoodLowData");
+            if (row >= count)
+            {
+                faults.Add(new DataFault(table, -1, -1, $"the board holds dish {f.id}, but the table has only {count} rows"));
+                continue;
+            }
+            int cap = high ? settings.foodHighLvMax : settings.foodLvMax;
+            if (row >= 0 && f.foodLv >= cap)
+                faults.Add(new DataFault(GameSettings.File, -1, -1,
+                    $"the board holds dish {f.id} at level {f.foodLv + 1}, but FrameworkSettings.{(high ? "foodHighLvMax" : "foodLvMax")} is {cap}"));
+        }
+        // Records are equal by value: two items of one dish at one level make one line.
+        return faults.Distinct().ToList();
+    }
+
+    private sealed partial class Checker
+    {
+        private readonly Func<string, string?> _source;
+        private readonly string? _assets;
         public readonly List<DataFault> faults = new();
-        private GameData _data = null!;
+        private readonly GameData _data;
+        private readonly GameSettings _allSettings;
         private FrameworkSettings _settings = new();
         private Dictionary<string, int>? _keys;
 
-        public Checker(string root) { _root = root; }
-
-        private string DataPath(string name) => Path.Combine(_root, "data", name.Replace('/', Path.DirectorySeparatorChar));
-
-        private string? Source(string name)
+        public Checker(GameData data, GameSettings settings, Func<string, string?> source, string? assetsRoot)
         {
-            var path = DataPath(name + ".txt");
-            return File.Exists(path) ? File.ReadAllText(path) : null;
+            _data = data;
+            _allSettings = settings;
+            _source = source;
+            _assets = assetsRoot;
         }
+
+        private string? Source(string name) => _source(name);
 
         private void Fault(string file, int row, int column, string message) => faults.Add(new DataFault(file, row, column, message));
 
@@ -56,8 +117,8 @@ public static class DataValidator
 
         public void CheckAll()
         {
-            _data = new GameData(Source);
             faults.AddRange(_data.loadFaults);
+            CheckRowsPresent();
             CheckSettings();
             _keys = ReadLanguage();
             CheckDishes();
@@ -74,6 +135,7 @@ public static class DataValidator
             CheckBackyard();
             CheckTasks();
             CheckProps();
+            CheckCodeKeys();
             CheckPictures();
         }
 
@@ -81,8 +143,7 @@ public static class DataValidator
 
         private void CheckSettings()
         {
-            var path = Path.Combine(_root, "data", "settings.json");
-            var s = File.Exists(path) ? GameSettings.Parse(File.ReadAllText(path)) : GameSettings.Missing();
+            var s = _allSettings;
             faults.AddRange(s.faults);
             _settings = s.frameworkSettings;
             const string f = GameSettings.File;
@@ -118,14 +179,22 @@ public static class DataValidator
         /// <summary>Key → data row of the language table; null when the table is missing.</summary>
         private Dictionary<string, int>? ReadLanguage()
         {
-            var path = Path.Combine(_root, "data", "LanguageData.txt");
-            if (!File.Exists(path))
+            var text = Source(LanguageMananger.TableName);
+            if (text == null)
             {
                 Fault(LanguageFile, -1, -1, "the language table is missing");
                 return null;
             }
             var keys = new Dictionary<string, int>(StringComparer.Ordinal);
-            var lines = MyTools.splitTxt(File.ReadAllText(path));
+            var lines = MyTools.splitTxt(text);
+            if (lines.Length < 2)
+            {
+                // One line for the whole file, rather than one per key every screen would miss.
+                Fault(LanguageFile, -1, -1, lines[0].Trim().Length == 0
+                    ? "the language table is empty: not even its header row is there"
+                    : "the language table has only its header row; it needs every text");
+                return null;
+            }
             for (int i = 1; i < lines.Length; i++)
             {
                 int row = i - 1;
@@ -149,6 +218,34 @@ public static class DataValidator
         }
 
         // ---------------- tables ----------------
+
+        /// <summary>
+        /// Every table needs data rows: a header-only table (a cut export, say) leaves a feature with nothing
+        /// to show, or the whole kitchen without a cell.
+        /// </summary>
+        private void CheckRowsPresent()
+        {
+            var counts = new (string name, int rows)[]
+            {
+                ("playerData", _data.levelTable.count), ("Game/FoodLowData", _data.foodLowDataList.Count),
+                ("Game/FoodHighData", _data.foodHighDataList.Count), ("Game/TableData", _data.tableDataList.Count),
+                ("Game/DesktopData", _data.desktopDataList.Count), ("Game/NeedFoodOddsData", _data.needFoodOddsDataList.Count),
+                ("SignData", _data.signData.Count), ("Awheels/awheelOdds", _data.wheelOdds.Count),
+                ("Awheels/awheelValue", _data.wheelSlotKinds.Length), ("Game/UpgradeFoodData", _data.upgradeFoodDataList.Count),
+                ("Game/TeshuData", _data.TeshuDataList.Count), ("Game/CaiLiaoData", _data.cailiaoDataList.Count),
+                ("Game/ZhaungXiuData", _data.zhuangxiuList.Count), ("Game/ZhuoYiData", _data.zhuoyiList.Count),
+                ("Game/NewTableData", _data.newTbaleList.Count), ("Game/ExploreData", _data.exploreDataList.Count),
+                ("Game/GuestRoomData", _data.guestRoomDataList.Count), ("Game/BackYardData", _data.backYardDataList.Count),
+                ("Game/BackYardNewData", _data.backYardNewDataList.Count),
+            };
+            foreach (var (name, rows) in counts)
+            {
+                var file = T(name);
+                // A missing or empty file is already reported as such.
+                if (rows == 0 && !faults.Any(f => f.file == file && f.row < 0))
+                    Fault(file, -1, -1, "the table has only its header row; it needs at least one data row");
+            }
+        }
 
         private void CheckIds<TRow>(List<TRow> rows, string file, Func<TRow, int> id, Func<int, int> expected, string what)
         {
@@ -235,6 +332,8 @@ public static class DataValidator
         private void CheckBoard()
         {
             CheckIds(_data.tableDataList, T("Game/TableData"), r => r.id, i => i, "cell id");
+            if (_data.tableDataList.Count > 0 && !_data.tableDataList.Any(r => r.unlockLv == 0))
+                Fault(T("Game/TableData"), -1, -1, "no cell starts open (unlockLv 0): a new player could not make a single dish");
             CheckIds(_data.desktopDataList, T("Game/DesktopData"), r => r.id, i => i, "slot id");
         }
 
@@ -343,6 +442,8 @@ public static class DataValidator
         private void CheckTasks()
         {
             var t = TableReader.Open("Game/TaskData", Source, faults);
+            if (t.count == 0 && !faults.Any(f => f.file == t.file && f.row < 0))
+                Fault(t.file, -1, -1, "the table has only its header row; it needs at least one data row");
             var seen = new Dictionary<string, int>(StringComparer.Ordinal);
             foreach (var r in t.rows)
             {
@@ -368,13 +469,31 @@ public static class DataValidator
             }
         }
 
+        /// <summary>The keys the code spells out and those it forms from a count of its own, as the loading tips.</summary>
+        private void CheckCodeKeys()
+        {
+            if (_keys == null) return;
+            var keys = CodeTextKeys.all;
+            if (keys.Count == 0)
+                Fault(LanguageFile, -1, -1, $"the build embedded no list of the text keys the code uses ({CodeTextKeys.ResourceName}), so they cannot be checked");
+            foreach (var k in keys)
+                if (!_keys.ContainsKey(k.key)) Fault(LanguageFile, -1, -1, $"the language table has no \"{k.key}\" ({k.usedAt} asks for it)");
+            for (int i = 0; i < scenes.LoadingHUDScene.TipCount; i++) NeedText(scenes.LoadingHUDScene.TipKeyPrefix + i, LanguageFile, -1, -1);
+        }
+
         // ---------------- pictures ----------------
 
-        private static readonly Regex PictureRow = new(@"^\|\s*`(?<file>sprites/[^`]+\.png)`\s*\|(?<serves>[^|]*)\|", RegexOptions.Compiled);
+        // Generated at build time: the check runs on every start, and compiling a regex then costs milliseconds.
+        [GeneratedRegex(@"^\|\s*`(?<file>sprites/[^`]+\.png)`\s*\|(?<serves>[^|]*)\|")]
+        private static partial Regex PictureRow();
+
+        // What a row of the picture list serves: "dish 3", "ingredient 0", "backyard produce 2", "prop kind 5", "key_specName_1".
+        [GeneratedRegex(@"\b(?<what>dish |ingredient |backyard produce |prop kind |key_specName_)(?<id>\d+)")]
+        private static partial Regex Serves();
 
         private void CheckPictures()
         {
-            var readme = Path.Combine(_root, "assets", "README.md");
+            var readme = _assets == null ? "" : Path.Combine(_assets, "README.md");
             if (!File.Exists(readme))
             {
                 Log.Warning($"{PicturesFile} is missing: the pictures of dishes, ingredients, produce, props and special guests are not checked");
@@ -383,14 +502,13 @@ public static class DataValidator
             var pictures = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var line in File.ReadAllLines(readme))
             {
-                var m = PictureRow.Match(line);
+                var m = PictureRow().Match(line);
                 if (!m.Success) continue;
                 var file = m.Groups["file"].Value;
                 var serves = m.Groups["serves"].Value;
-                foreach (var (pattern, family) in Families)
-                    foreach (Match f in Regex.Matches(serves, pattern))
-                        pictures.TryAdd(family + f.Groups[1].Value, file);
-                var disk = Path.Combine(_root, "assets", file.Replace('/', Path.DirectorySeparatorChar));
+                foreach (Match f in Serves().Matches(serves))
+                    pictures.TryAdd(Families[f.Groups["what"].Value] + f.Groups["id"].Value, file);
+                var disk = Path.Combine(_assets!, file.Replace('/', Path.DirectorySeparatorChar));
                 if (!File.Exists(disk)) Fault("assets/" + file, -1, -1, $"the picture is missing ({serves.Trim()})");
                 else if (!IsPng(disk)) Fault("assets/" + file, -1, -1, "the picture is not a PNG file");
             }
@@ -408,14 +526,14 @@ public static class DataValidator
             for (int k = 0; k < PropKinds; k++) Need("prop", k, PicturesFile, -1, -1, "prop kind");
         }
 
-        // What a row of the picture list serves, as "family + id".
-        private static readonly (string pattern, string family)[] Families =
+        // The family each served thing is kept under, as "family + id".
+        private static readonly Dictionary<string, string> Families = new(StringComparer.Ordinal)
         {
-            (@"\bdish (\d+)", "dish"),
-            (@"\bingredient (\d+)", "ingredient"),
-            (@"\bbackyard produce (\d+)", "produce"),
-            (@"\bprop kind (\d+)", "prop"),
-            (@"\bkey_specName_(\d+)", "special"),
+            ["dish "] = "dish",
+            ["ingredient "] = "ingredient",
+            ["backyard produce "] = "produce",
+            ["prop kind "] = "prop",
+            ["key_specName_"] = "special",
         };
 
         private static bool IsPng(string path)

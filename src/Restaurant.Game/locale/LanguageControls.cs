@@ -53,8 +53,8 @@ public sealed class LanguageTextControl : LanguageControl
     {
         var t = GetComponent<Text>();
         if (t == null) return;
-        if (LanguageMananger.TryGetText(language, key, out var s)) t.text = s;
-        else Log.Error($"{this}: no text for '{key}' in {language}");
+        // A key the table lacks shows as itself and is logged once.
+        t.text = LanguageMananger.getText(language, key);
     }
 
     /// <summary>Reloads the table and previews the key with its line breaks.</summary>

@@ -32,19 +32,46 @@ public static class LanguageMananger
     /// <summary>Raised by <see cref="Refresh"/>; the language controls re-apply themselves.</summary>
     public static readonly GameEvent RefreshLanguage = new();
 
-    /// <summary>The language texts are shown in (the player's choice).</summary>
-    public static Language currentLanguage => (Language)GameBean.gameLanguage;
+    /// <summary>The language of a new player, and of a save whose language has no texts.</summary>
+    public const Language DefaultLanguage = Language.zhtw;
 
-    /// <summary>The text of <paramref name="key"/> in the current language.</summary>
-    /// <exception cref="KeyNotFoundException">The table has no text for the key in that language.</exception>
+    // Each missing key and unusable language is logged once, not on every frame that asks for it.
+    private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The language texts are shown in: the player's choice, or <see cref="DefaultLanguage"/> when the
+    /// saved value has no text column (the save is not changed: a later table may have that column).
+    /// </summary>
+    public static Language currentLanguage
+    {
+        get
+        {
+            int saved = GameBean.gameLanguage;
+            EnsureLoaded();
+            if (saved >= 0 && saved < s_columns.Count) return (Language)saved;
+            WarnOnce("language:" + saved, $"Language: the saved language {saved} has no texts; {DefaultLanguage} is shown");
+            return DefaultLanguage;
+        }
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in the current language; a key the table lacks shows as itself
+    /// (logged once), so a gap is seen and nothing stops.
+    /// </summary>
     public static string getText(string key) => getText(currentLanguage, key);
 
-    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, as stored.</summary>
-    /// <exception cref="KeyNotFoundException">The table has no text for the key in that language.</exception>
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>, as stored; the key itself when there is none.</summary>
     public static string getText(Language language, string key)
     {
         if (TryGetText(language, key, out var text)) return text;
-        throw new KeyNotFoundException($"Language key '{key}' has no text in {language}");
+        WarnOnce(language + ":" + key, $"Language: no text for \"{key}\" in {language}; the key is shown");
+        return key ?? "";
+    }
+
+    /// <summary>Logs a missing text the first time it is asked for.</summary>
+    internal static void WarnOnce(string what, string message)
+    {
+        if (s_warned.Add(what)) Log.Warning(message);
     }
 
     /// <summary>The text of <paramref name="key"/> in the current language, or false when there is none.</summary>
@@ -75,15 +102,23 @@ public static class LanguageMananger
 
     private static void EnsureLoaded()
     {
-        if (!s_loaded || s_loadedFrom != Engine.Resources.dataRoot) Load();
+        if (s_loaded && s_loadedFrom == Engine.Resources.dataRoot) return;
+        // A lookup never throws: a broken table (which the data check reports) leaves the rows read so far.
+        try { Load(); }
+        catch (InvalidDataException e) { WarnOnce("load:" + e.Message, "Language: " + e.Message); }
     }
 
     /// <exception cref="InvalidDataException">A row lacks a text column, or a key appears twice.</exception>
     private static void Load()
     {
         s_columns.Clear();
+        s_warned.Clear();
         var simplified = new Dictionary<string, string>(StringComparer.Ordinal);
         var traditional = new Dictionary<string, string>(StringComparer.Ordinal);
+        s_columns.Add(simplified);
+        s_columns.Add(traditional);
+        s_loaded = true;
+        s_loadedFrom = Engine.Resources.dataRoot;
         var text = MyTools.loadTxt(TableName);
         var rows = string.IsNullOrEmpty(text) ? Array.Empty<string>() : MyTools.splitTxt(text);
         for (int i = 1; i < rows.Length; i++)
@@ -97,9 +132,5 @@ public static class LanguageMananger
             simplified.Add(key, cells[1]);
             traditional.Add(key, cells[2]);
         }
-        s_columns.Add(simplified);
-        s_columns.Add(traditional);
-        s_loaded = true;
-        s_loadedFrom = Engine.Resources.dataRoot;
     }
 }

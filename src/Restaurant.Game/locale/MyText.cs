@@ -6,7 +6,8 @@ namespace Restaurant.Game.locale;
 
 /// <summary>
 /// A text element that shows the text of <see cref="key_language"/> and follows every language switch
-/// (<see cref="FrameworkInit.updateText"/>). A key the table lacks leaves the text as it was.
+/// (<see cref="FrameworkInit.updateText"/>). A key the table lacks leaves the text as it was (an empty
+/// text shows the key, so the gap is seen) and is logged once.
 /// </summary>
 public class MyText : Text
 {
@@ -32,13 +33,16 @@ public class MyText : Text
     /// <summary>Shows the key's text in the current language, when it has one.</summary>
     public void RefreshText()
     {
-        if (LanguageMananger.TryGetText(key_language, out var t)) text = t;
+        if (LanguageMananger.TryGetText(key_language, out var t)) { text = t; return; }
+        var shown = LanguageMananger.currentLanguage;
+        LanguageMananger.WarnOnce(shown + ":" + key_language, $"Language: no text for \"{key_language}\" in {shown}");
+        if (string.IsNullOrEmpty(text)) text = key_language;
     }
 
     /// <summary>Shows the key's text in <see cref="language"/> (a preview aid).</summary>
     public void changeLanguage()
     {
-        try { text = LanguageMananger.getText(language, key_language); }
-        catch (KeyNotFoundException e) { Log.Error("Error : Key is Wrong!\n" + e.Message); }
+        if (LanguageMananger.TryGetText(language, key_language, out var t)) text = t;
+        else Log.Error($"Error : Key is Wrong!\nLanguage key '{key_language}' has no text in {language}");
     }
 }

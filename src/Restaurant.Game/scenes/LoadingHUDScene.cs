@@ -13,6 +13,7 @@ namespace Restaurant.Game.scenes;
 public static class LoadingHUDScene
 {
     public const int TipCount = 9;
+    public const string TipKeyPrefix = "k_loadingTip_";
 
     public static void Build(Scene scene)
     {
@@ -40,7 +41,7 @@ public static class LoadingHUDScene
         keeper.DOScale(new Vector2(1.03f, 0.97f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var tip = canvas.Add(BottomAnchored("t_tip", 250, 640, 90)).AddComponent(Label(28, InkSoft));
-        tip.text = LanguageMananger.getText("k_loadingTip_" + Rand.Range(0, TipCount).ToString(CultureInfo.InvariantCulture));
+        tip.text = LanguageMananger.getText(TipKeyPrefix + Rand.Range(0, TipCount).ToString(CultureInfo.InvariantCulture));
 
         var bar = canvas.Add(BottomAnchored("p_progress", 170, 560, 40));
         bar.AddComponent(Panel(BarBack));

@@ -5,7 +5,8 @@ namespace Restaurant.Game.Tests.core;
 /// <summary>
 /// A small, sound content root (tables, settings, texts, pictures) written to a temporary folder.
 /// Tests change one file or line to make the fault they test. Two player levels, two low dishes
-/// (0 open at level 1, 1 at level 2), one high dish 1000 (level 2), two ingredients, one crop.
+/// (0 open at level 1, 1 at level 2), one high dish 1000 (level 2), two ingredients, one crop, and
+/// every text the code asks for.
 /// </summary>
 public sealed class DataFixture : IDisposable
 {
@@ -61,6 +62,9 @@ public sealed class DataFixture : IDisposable
             "key_specName_1", "key_specInfo_1", "k_cailiaoName_0", "k_cailiaoName_1" };
         foreach (var id in new[] { 0, 1, 1000 }) keys.AddRange(new[] { "key_foodName_" + id, "key_foodInfo_" + id });
         for (int k = 0; k < 6; k++) keys.AddRange(new[] { "k_propName_" + k, "k_propInfo_" + k });
+        // The texts the code itself asks for (the build lists them), and the loading tips it draws from.
+        keys.AddRange(Restaurant.Game.locale.CodeTextKeys.all.Select(k => k.key));
+        for (int i = 0; i < Restaurant.Game.scenes.LoadingHUDScene.TipCount; i++) keys.Add(Restaurant.Game.scenes.LoadingHUDScene.TipKeyPrefix + i);
         Table("LanguageData", "key\tzh-Hans\tzh-Hant", keys.Select(k => $"{k}\t简{k}\t繁{k}").ToArray());
 
         files["data/settings.json"] = """

@@ -81,3 +81,21 @@ public sealed class PlayerStateHost : IDisposable
         _data?.Dispose();
     }
 }
+
+/// <summary>Keeps the warnings, and the errors and exceptions, logged while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    public readonly List<string> warnings = new();
+    public readonly List<string> errors = new();
+
+    public LogCapture() => Log.messageReceived += OnLog;
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        var list = type switch { LogType.Warning => warnings, LogType.Error or LogType.Exception => errors, _ => null };
+        if (list == null) return;
+        lock (list) list.Add(message);
+    }
+
+    public void Dispose() => Log.messageReceived -= OnLog;
+}

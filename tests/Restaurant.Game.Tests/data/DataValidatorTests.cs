@@ -1,6 +1,7 @@
 using Restaurant.Engine;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
+using Restaurant.Game.locale;
 using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.data;
@@ -150,6 +151,8 @@ public class DataValidatorTests
         AssertOnly(faults, "data/Game/TeshuData.txt", -1, -1, "the table is missing");
         Assert.Contains(Check(d => d.files.Remove("data/settings.json")), f => f.file == GameSettings.File && f.message.Contains("missing"));
         Assert.Contains(Check(d => d.files.Remove("data/LanguageData.txt")), f => f.file == DataValidator.LanguageFile && f.message.Contains("missing"));
+        AssertOnly(Check(d => d.files["data/LanguageData.txt"] = "key\tzh-Hans\tzh-Hant\n"), DataValidator.LanguageFile, -1, -1, "only its header row");
+        AssertOnly(Check(d => d.files["data/LanguageData.txt"] = ""), DataValidator.LanguageFile, -1, -1, "the language table is empty");
     }
 
     [Fact]
@@ -179,5 +182,112 @@ public class DataValidatorTests
         var faults = Check(d => d.files["data/settings.json"] = json);
         var f = Assert.Single(faults, x => x.file == GameSettings.File && x.message.Contains(message));
         Assert.Equal(line, f.row);
+    }
+
+    [Theory]
+    [InlineData("playerData")]
+    [InlineData("Game/FoodLowData")]
+    [InlineData("Game/TableData")]
+    [InlineData("Game/DesktopData")]
+    [InlineData("Game/UpgradeFoodData")]
+    [InlineData("Game/TeshuData")]
+    [InlineData("Game/GuestRoomData")]
+    [InlineData("Game/BackYardNewData")]
+    [InlineData("Game/TaskData")]
+    public void AHeaderOnlyOrEmptyTableIsReported(string table)
+    {
+        var file = TableReader.FileName(table);
+        var headerOnly = Check(d => d.files[file] = d.files[file].Split('\n')[0] + "\n");
+        Assert.Contains(headerOnly, f => (f.file, f.row) == (file, -1) && f.message.Contains("only its header row"));
+        var empty = Check(d => d.files[file] = "");
+        Assert.Contains(empty, f => (f.file, f.row) == (file, -1) && f.message.Contains("the table is empty"));
+        Assert.DoesNotContain(empty, f => f.message.Contains("only its header row"));
+    }
+
+    [Fact]
+    public void ABoardWithNoCellOpenFromTheStartIsReported() =>
+        AssertOnly(Check(d => d.SetCell("Game/TableData", 0, 2, "1")), "data/Game/TableData.txt", -1, -1, "no cell starts open");
+
+    [Theory]
+    [InlineData("k_gameTitle", "Restaurant.Game/scenes/LoadingHUDScene.cs")]
+    [InlineData("k_free", "Restaurant.Game/kitchen/DragItemControl.cs")]
+    [InlineData("k_exp", "Restaurant.Game/")]
+    [InlineData("key_deskFull", "Restaurant.Game/kitchen/")]
+    [InlineData("k_notice_saveCorrupt", "Restaurant.Engine/Prefs/SqlitePreferencesStore.cs")]
+    [InlineData("k_loadingTip_8", null)]
+    public void AKeyTheCodeAsksForThatTheLanguageTableLacksIsReported(string key, string? usedAt)
+    {
+        var faults = Check(d =>
+        {
+            var lines = d.files["data/LanguageData.txt"].Split('\n').Where(l => !l.StartsWith(key + "\t", StringComparison.Ordinal));
+            d.files["data/LanguageData.txt"] = string.Join("\n", lines);
+        });
+        var f = Assert.Single(faults);
+        Assert.Equal((DataValidator.LanguageFile, -1), (f.file, f.row));
+        Assert.Contains($"no \"{key}\"", f.message);
+        if (usedAt != null) Assert.Contains(usedAt, f.message);
+    }
+
+    [Fact]
+    public void TheBuildListsTheKeysTheCodeSpellsOutButNotPrefixesOrComments()
+    {
+        var keys = CodeTextKeys.all.ToDictionary(k => k.key, k => k.usedAt);
+        Assert.StartsWith("Restaurant.Game/scenes/LoadingHUDScene.cs:", keys["k_gameTitle"]);
+        Assert.Contains("k_ui_kucun_yard", keys.Keys); // one branch of a conditional
+        Assert.Contains("k_notice_saveFailed", keys.Keys); // the engine's notices
+        // A prefix that code completes with an id, and a name that only a comment mentions.
+        Assert.DoesNotContain("k_loadingTip_", keys.Keys);
+        Assert.DoesNotContain("key_language", keys.Keys);
+    }
+
+    [Fact]
+    public void EveryKeyTheCodeSpellsOutIsInTheShippedLanguageTable()
+    {
+        var root = Resources.FindContentRoot()!;
+        var table = File.ReadAllLines(Path.Combine(root, "data", "LanguageData.txt")).Skip(1).Select(l => l.Split('\t')[0]).ToHashSet();
+        Assert.Empty(CodeTextKeys.all.Where(k => !table.Contains(k.key)).Select(k => $"{k.key} ({k.usedAt})"));
+    }
+
+    // The fixture has 3 player levels, low dishes 0–1 and high dish 1000, two levels each.
+    [Theory]
+    [InlineData(2, "[]", null, null)]
+    [InlineData(3, "[]", "data/playerData.txt", "the save is at level 4, but the table has only 3 levels")]
+    [InlineData(19, "[]", "data/playerData.txt", "the save is at level 20")]
+    [InlineData(0, "[{\"id\":1,\"foodLv\":1},{\"id\":1000,\"foodLv\":1}]", null, null)]
+    [InlineData(0, "[{\"id\":1,\"foodLv\":2}]", GameSettings.File, "dish 1 at level 3, but FrameworkSettings.foodLvMax is 2")]
+    [InlineData(0, "[{\"id\":1000,\"foodLv\":5}]", GameSettings.File, "dish 1000 at level 6, but FrameworkSettings.foodHighLvMax is 2")]
+    [InlineData(0, "[{\"id\":2,\"foodLv\":0}]", "data/Game/FoodLowData.txt", "dish 2, but the table has only 2 rows")]
+    [InlineData(0, "[{\"id\":1001,\"foodLv\":0}]", "data/Game/FoodHighData.txt", "dish 1001, but the table has only 1 rows")]
+    [InlineData(0, "[{\"id\":0,\"foodLv\":-3}]", null, null)] // the save's own fault, read as it can be
+    [InlineData(0, "not json", null, null)]
+    public void ASaveTheDataHasNoRoomForIsADataFault(int playerLv, string foodBeans, string? file, string? message)
+    {
+        using var data = new DataFixture();
+        var root = data.Write();
+        var store = new MemoryPreferencesStore();
+        store.Set("playerLv", PrefValue.Int(playerLv));
+        store.Set("foodBeanList", PrefValue.String(foodBeans));
+        using var host = new Restaurant.Engine.Hosting.HeadlessHost(store: store);
+        Resources.dataRoot = Path.Combine(root, "data");
+        var settings = GameSettings.Parse(data.files["data/settings.json"]);
+        var faults = DataValidator.CheckSave(new GameData(GameData.ResourceSource), settings.frameworkSettings);
+        if (file == null)
+        {
+            Assert.Empty(faults);
+            return;
+        }
+        var f = Assert.Single(faults);
+        Assert.Equal(file, f.file);
+        Assert.Contains(message!, f.message);
+    }
+
+    [Fact]
+    public void TwoItemsOfOneDishPastTheCapMakeOneFault()
+    {
+        var store = new MemoryPreferencesStore();
+        store.Set("foodBeanList", PrefValue.String("[{\"id\":0,\"foodLv\":7},{\"id\":0,\"foodLv\":7},{\"id\":1,\"foodLv\":7}]"));
+        using var host = new Restaurant.Engine.Hosting.HeadlessHost(store: store);
+        var faults = DataValidator.CheckSave(new GameData(GameData.ResourceSource), new FrameworkSettings { foodLvMax = 5 });
+        Assert.Equal(2, faults.Count);
     }
 }

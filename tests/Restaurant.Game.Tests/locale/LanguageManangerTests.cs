@@ -3,6 +3,7 @@ using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.locale;
+using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.locale;
 
@@ -56,12 +57,43 @@ public class LanguageManangerTests
     [InlineData(Language.chinese, "k_missing")]
     [InlineData(Language.zhtw, "k_missing")]
     [InlineData(Language.english, "k_title")]
-    public void AKeyOrLanguageWithoutTextFailsTheLookup(Language language, string key)
+    public void AKeyOrLanguageWithoutTextShowsTheKeyAndWarnsOnce(Language language, string key)
     {
         using var fixture = new LanguageFixture();
         LanguageMananger.ResetLanguageData();
-        Assert.Throws<KeyNotFoundException>(() => LanguageMananger.getText(language, key));
+        using var log = new LogCapture();
+        Assert.Equal(key, LanguageMananger.getText(language, key));
+        Assert.Equal(key, LanguageMananger.getText(language, key));
         Assert.False(LanguageMananger.TryGetText(language, key, out _));
+        Assert.Single(log.warnings, w => w.Contains(key));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void ASavedLanguageWithoutTextsShowsTheDefaultLanguage(int saved)
+    {
+        using var fixture = new LanguageFixture();
+        LanguageMananger.ResetLanguageData();
+        using var log = new LogCapture();
+        GameBean.gameLanguage = saved;
+        Assert.Equal(LanguageMananger.DefaultLanguage, LanguageMananger.currentLanguage);
+        Assert.Equal("小小餐廳", LanguageMananger.getText("k_title"));
+        Assert.Equal("小小餐廳", LanguageMananger.getText("k_title"));
+        Assert.Single(log.warnings, w => w.Contains($"language {saved}"));
+        // The save keeps its value: a later table may have texts for it.
+        Assert.Equal(saved, GameBean.gameLanguage);
+    }
+
+    [Fact]
+    public void ABrokenTableNeverThrowsFromALookup()
+    {
+        using var fixture = new LanguageFixture(LanguageFixture.Table + "k_title\t又\t又\n");
+        Assert.Throws<InvalidDataException>(LanguageMananger.ResetLanguageData);
+        GameBean.gameLanguage = (int)Language.chinese;
+        Assert.Equal("小小餐厅", LanguageMananger.getText("k_title"));
+        Assert.Equal("k_other", LanguageMananger.getText("k_other"));
     }
 
     [Fact]
@@ -130,5 +162,12 @@ public class LanguageManangerTests
         LanguageMananger.Refresh();
         Assert.Equal("小小餐廳", label.text);
         Assert.Equal(new[] { false, true }, flags.children.Select(n => n.activeSelf));
+
+        using var log = new LogCapture();
+        label.GetComponent<LanguageTextControl>()!.key = "k_gone";
+        LanguageMananger.Refresh();
+        LanguageMananger.Refresh();
+        Assert.Equal("k_gone", label.text);
+        Assert.Single(log.warnings, w => w.Contains("\"k_gone\""));
     }
 }
