@@ -220,11 +220,29 @@ public static class FloorLayout
         return Dedupe(pts);
     }
 
+    /// <summary>How far from a corner the path curves: walks are drawn as curves through their points.</summary>
+    public const float CornerRun = 20f;
+
+    // Drops repeated points and pins each long straight run near both ends, so the curve through the
+    // points bends only at the corners instead of swinging wide into the seats beside an aisle.
     private static Vector2[] Dedupe(List<Vector2> pts)
     {
         var list = new List<Vector2>();
         foreach (var p in pts) if (list.Count == 0 || Vector2.Distance(list[^1], p) > 1f) list.Add(p);
-        return list.ToArray();
+        var pinned = new List<Vector2> { list[0] };
+        for (int i = 1; i < list.Count; i++)
+        {
+            var a = list[i - 1]; var b = list[i];
+            float length = Vector2.Distance(a, b);
+            if (length > CornerRun * 3)
+            {
+                var dir = (b - a) / length;
+                if (i > 1) pinned.Add(a + dir * CornerRun);
+                if (i < list.Count - 1) pinned.Add(b - dir * CornerRun);
+            }
+            pinned.Add(b);
+        }
+        return pinned.ToArray();
     }
 
     // ---------------- the room ----------------
@@ -294,8 +312,8 @@ public static class FloorLayout
     {
         float x = TableX[table % 4], seat = SeatY(table);
         const float centre = 20f;
-        var root = Place(furniture, name, x, seat - centre, 188, 100);
-        root.Add(new Node("i_rug") { Pos = (0, -4), Size = (180, 72) }).AddComponent(new Image(Sprite.Panel(rug)) { type = ImageType.Sliced, raycastTarget = false });
+        var root = Place(furniture, name, x, seat - centre, 172, 100);
+        root.Add(new Node("i_rug") { Pos = (0, -4), Size = (170, 72) }).AddComponent(new Image(Sprite.Panel(rug)) { type = ImageType.Sliced, raycastTarget = false });
         foreach (var side in new[] { -1f, 1f })
             root.Add(new Node("i_stool") { Pos = (side * SeatHalfGap, -centre - 4), Size = (40, 14) })
                 .AddComponent(new Image(Sprite.Panel(Stool)) { type = ImageType.Sliced, raycastTarget = false });
@@ -313,7 +331,7 @@ public static class FloorLayout
         for (int t = 0; t < 4; t++)
         {
             Table(furniture, "view_otherTable" + t, 4 + t, Rug);
-            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 24, 176, 80);
+            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 24, 170, 80);
             locked.AddComponent(new Image(Sprite.Panel(LockedRug)) { type = ImageType.Sliced, raycastTarget = false });
             locked.Add(new Node("i_lock") { Size = (40, 40) }).AddComponent(Picture("sprites/icon/lock"));
             list.Add(furniture.FindDeep("view_otherTable" + t)!);

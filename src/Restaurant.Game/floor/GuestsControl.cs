@@ -102,6 +102,8 @@ public sealed class GuestsControl : MonoBehaviour
         if (_seated) return;
         _seated = true;
         _path?.Pause();
+        // The frame that ends the walk may carry the tween a little past the seat: sit exactly on it.
+        if (place is { guestWays.Length: > 0 } p) node.anchoredPosition = p.guestWays[^1];
         if (isOnLeft) SetScale(-1);
         Play("hecha", true);
         place?.activate(false);

@@ -121,6 +121,8 @@ public sealed class WaiterControl : MonoBehaviour
         else Play("jicai", false);
         if (isLeft) SetScale(1);
         _walk?.Pause();
+        // Stand exactly behind the table, whatever the frame's step carried the walk past it.
+        if (waiterWays.Length > 0) node.anchoredPosition = waiterWays[^1];
     }
 
     private void OnComplete(string animation)
