@@ -59,6 +59,9 @@ public sealed class GuestsControl : MonoBehaviour
 
     protected override void Awake()
     {
+        // A fresh copy never shows a bubble before its order is made.
+        view_needFood?.SetActive(false);
+        view_gold?.SetActive(false);
         var s = GameSettings.current.Section<Settings>(nameof(GuestsControl));
         moveSpeed = s.moveSpeed;
         waitForMoneyTime = s.waitForMoneyTime;
@@ -81,6 +84,7 @@ public sealed class GuestsControl : MonoBehaviour
             currLook.state.Complete += e => OnAnimationComplete(e.animationName);
         }
         Play("jinchang", true);
+        PlaceBubbles();
         setNeedFood();
         _logic = StartCoroutine(logic());
     }
@@ -103,6 +107,8 @@ public sealed class GuestsControl : MonoBehaviour
         if (_seated) return;
         _seated = true;
         _path?.Pause();
+        // The frame that ends the walk may carry the tween a little past the seat: sit exactly on it.
+        if (place is { guestWays.Length: > 0 } p) node.anchoredPosition = p.guestWays[^1];
         if (isOnLeft) SetScale(-1);
         Play("hecha", true);
         place?.activate(false);
@@ -111,9 +117,16 @@ public sealed class GuestsControl : MonoBehaviour
     // ---------------- the order ----------------
 
     /// <summary>Draws the order (distinct dishes, counts by the level's odds) and fills the bubble.</summary>
-    public void setNeedFood()
+    public void setNeedFood() => showOrder(DrawOrder());
+
+    /// <summary>Takes an order and fills the bubble with one dish icon per entry.</summary>
+    public void showOrder(FoodRepertoryBean[] order)
     {
-        needFood = DrawOrder();
+        needFood = order;
+        foreach (var old in needFoodIconList) Objects.Destroy(old.node);
+        needFoodIconList.Clear();
+        if (needFood.Length > 0 && currLook is { isBuilt: true } look)
+            look.skeleton.SetAttachment(FloorCharacters.MealPart, FoodPicture.DishPicture(needFood[0].foodId));
         if (pre_foodNeed == null || trans_foodNeedParent == null) return;
         foreach (var entry in needFood)
         {
@@ -158,15 +171,20 @@ public sealed class GuestsControl : MonoBehaviour
     private void FitBubble()
     {
         if (view_needFood == null || trans_foodNeedParent == null) return;
-        var g = trans_foodNeedParent;
-        // Two dishes a row at most: neighbouring seats are less than a hundred pixels apart.
-        int cols = Math.Clamp(needFood.Length, 1, 2);
+        // Two dishes a row at most: each seat has a column of its own, narrower than two rows of three.
         int rows = Math.Max(1, (needFood.Length + 1) / 2);
-        float w = cols * g.cellSize.X + (cols - 1) * g.spacing.X + 16;
-        float h = rows * g.cellSize.Y + (rows - 1) * g.spacing.Y + 20;
-        g.constraint = GridLayoutGroup.Constraint.FixedRowCount;
-        g.constraintCount = rows;
-        view_needFood.sizeDelta = new Vector2(w, h + 12);
+        trans_foodNeedParent.constraint = GridLayoutGroup.Constraint.FixedRowCount;
+        trans_foodNeedParent.constraintCount = rows;
+        var size = FloorLayout.BubbleSize(needFood.Length);
+        view_needFood.sizeDelta = new Vector2(size.X, size.Y);
+    }
+
+    // Both bubbles stand over the guest, shifted where the layout keeps them on screen.
+    private void PlaceBubbles()
+    {
+        float x = place?.bubbleX ?? 0f;
+        foreach (var b in new[] { view_needFood, view_gold })
+            if (b != null) b.anchoredPosition = new Vector2(x, b.anchoredPosition.Y);
     }
 
     /// <summary>The entries whose stock count is below the ordered count (with the ordered counts).</summary>

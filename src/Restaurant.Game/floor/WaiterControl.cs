@@ -23,6 +23,8 @@ public sealed class WaiterControl : MonoBehaviour
     public Vector2[] guestWays = Array.Empty<Vector2>();
     public Vector2[] waiterWays = Array.Empty<Vector2>();
     public bool isShangCai;
+    /// <summary>How far right of the guest its bubbles sit (the layout keeps them on screen).</summary>
+    public float bubbleX;
 
     private GuestsControl? _guest;
     public readonly List<Character> waiterLooks = new();
@@ -119,6 +121,8 @@ public sealed class WaiterControl : MonoBehaviour
         else Play("jicai", false);
         if (isLeft) SetScale(1);
         _walk?.Pause();
+        // Stand exactly behind the table, whatever the frame's step carried the walk past it.
+        if (waiterWays.Length > 0) node.anchoredPosition = waiterWays[^1];
     }
 
     private void OnComplete(string animation)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
+using Restaurant.Game.floor;
 using static Restaurant.Game.scenes.UiKit;
 
 namespace Restaurant.Game.scenes;
@@ -44,7 +45,23 @@ public static class GameScene
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };
         FloorHooks.showCuidan = gm.showCuidan;
+        // The hurry-up banner rests over the kitchen's buttons and slides with the kitchen, so it never
+        // covers a dining table or a board cell, whichever way the view is scrolled.
+        canvas.FindDeep("view_cuidanLayer")?.AddComponent(new FollowKitchen { kitchen = gm.rect_view_control });
         TipsLayout.Build(canvas);
+    }
+
+    /// <summary>Keeps a layer moved by as much as the kitchen area has slid from its up position.</summary>
+    private sealed class FollowKitchen : MonoBehaviour
+    {
+        public Node? kitchen;
+
+        protected override void LateUpdate()
+        {
+            if (kitchen == null) return;
+            float y = kitchen.anchoredPosition.Y - GameManager.KitchenUpY;
+            if (node.anchoredPosition.Y != y) node.anchoredPosition = new Vector2(node.anchoredPosition.X, y);
+        }
     }
 
     // The kitchen area sits at its up position; the inner node takes that offset back so the kitchen

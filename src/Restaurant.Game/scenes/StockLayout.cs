@@ -109,8 +109,8 @@ public static class StockLayout
         return c;
     }
 
-    /// <summary>The banner's height from the screen bottom: over the dining floor's front row, clear of the buttons.</summary>
-    public const float BannerY = 1010f;
+    /// <summary>The banner's height from the screen bottom: over the kitchen's feature buttons, clear of the dining tables and the board.</summary>
+    public const float BannerY = 735f;
 
     // Rests off screen at the left; its round part slides in, then the bubble with the table and dish opens.
     private static void BuildBanner(Node layer, GameManager gm)

@@ -3,15 +3,16 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
-using Restaurant.Game.floor;
 using static Restaurant.Game.scenes.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.floor;
 
 /// <summary>
 /// The restaurant view: a vertical scroll of the guest-room building front above the dining floor. The
-/// floor holds four tables in the front row (the eight base places), the four extra tables behind them,
-/// the door guests use on the right and the waiters' serving hatch on the left; walkers keep to the aisles.
+/// front row holds the four base tables (the eight base places) and stays in view above the kitchen; the
+/// four extra tables stand in a back row that shows when the view is scrolled up and the kitchen slides
+/// down. Guests come through a door and waiters through a serving hatch, both in the back wall between
+/// the HUD panels; walkers keep to an aisle behind each row and a centre aisle between the rows.
 /// Floor coordinates are pixels from the floor's top centre, y downwards.
 /// </summary>
 public static class FloorLayout
@@ -20,14 +21,36 @@ public static class FloorLayout
     /// <summary>How far the view scrolls up from the floor to the building.</summary>
     public const float ScrollRange = 340f;
     public const float FloorHeight = 1334f + ScrollRange - BuildingHeight;
+    /// <summary>Screen y of the floor's top while the view rests at the bottom (the kitchen up).</summary>
+    public const float RestingFloorTop = BuildingHeight - ScrollRange;
 
     public const float WallHeight = 100f;
-    public const float FrontSeatY = 334f, BackSeatY = 628f;
-    public const float TableHalfGap = 52f;
-    public const float DoorX = 318f, HatchX = -338f;
-    // Guests walk behind the row they sit in; waiters a little lower, so the two lines read apart.
-    public const float FrontAisleY = 168f, BackAisleY = 468f, SideAisleX = 352f;
-    public static readonly float[] TableX = { -281f, -94f, 94f, 281f };
+    // Seat heights are where a seated guest's stool is: the front row sits just above the kitchen's edge,
+    // the back row low enough that its order bubbles clear the front row and the aisle between.
+    public const float FrontSeatY = 340f, BackSeatY = 605f;
+    /// <summary>Seats sit this far left and right of their table's centre.</summary>
+    public const float SeatHalfGap = 46f;
+    // Four tables, two each side of the centre aisle; every seat gets a column of its own for its bubbles.
+    public static readonly float[] TableX = { -288f, -108f, 108f, 288f };
+    // Door and hatch in the part of the wall the HUD leaves open.
+    public const float DoorX = 150f, HatchX = -50f;
+    /// <summary>Walkers' feet: behind the front row (above its bubbles), between the rows, and the centre aisle.</summary>
+    public const float FrontAisleY = 178f, BackAisleY = 440f, CentreAisleX = 0f;
+    /// <summary>Where a waiter stands: behind the table's top, between its two guests.</summary>
+    public const float WaiterStandDepth = 40f;
+
+    /// <summary>A seated guest's picture: stool-to-head height and width.</summary>
+    public const float GuestHeight = 66f, GuestWidth = 48f;
+    public const float WaiterHeight = 68f, WaiterWidth = 68f;
+
+    // Bubbles: dish cells two a row, the bubble's foot just over the guest's head.
+    public const float BubbleCell = 34f, BubbleSpacing = 2f, BubblePadX = 5f, BubblePadY = 6f;
+    public const float BubbleFoot = GuestHeight - 4f;
+    public const float MoneyWidth = 80f, MoneyHeight = 46f;
+    /// <summary>The widest bubble (two dishes a row, or the money bubble).</summary>
+    public static float MaxBubbleWidth => Math.Max(MoneyWidth, BubbleSize(4).X);
+    /// <summary>Space kept between a bubble and the screen's side.</summary>
+    public const float ScreenMargin = 4f;
 
     private static readonly PanelStyle Boards = new() { radius = 0, fill = Color.Hex("#C98B57"), fillBottom = Color.Hex("#9E6238") };
     private static readonly PanelStyle WallStyle = new() { radius = 0, fill = Color.Hex("#F6DDB0"), fillBottom = Color.Hex("#E6BF82") };
@@ -70,6 +93,12 @@ public static class FloorLayout
     {
         radius = 24, fill = Color.Hex("#FFF3C4"), fillBottom = Color.Hex("#F2C94C"), border = Color.Hex("#B3261E"), borderWidth = 3, shadow = 5,
     };
+    private static readonly PanelStyle Sill = new() { radius = 3, fill = Color.Hex("#C98B57"), fillBottom = Color.Hex("#7A4424") };
+    private static readonly PanelStyle HintStyle = new()
+    {
+        radius = 14, fill = Color.Hex("#7A4424"), fillBottom = Color.Hex("#5C3019"), border = Color.Hex("#E0B84A"), borderWidth = 3, shadow = 4,
+    };
+    private static readonly PanelStyle Badge = new() { radius = 11, circle = true, fill = Color.Hex("#D93A2B"), border = Color.white, borderWidth = 2 };
     private static readonly PanelStyle Tick = new() { radius = 12, circle = true, fill = Color.Hex("#4CAF50"), border = Color.white, borderWidth = 2 };
 
     /// <summary>Builds the scrolling view under <paramref name="parent"/>; returns its scroll rect.</summary>
@@ -106,7 +135,8 @@ public static class FloorLayout
         floor.AddComponent(spawner);
         // The floor shudders when a guest storms out.
         floor.AddComponent<CameraShakeEffect>();
-        furniture.AddComponent(new ExtraTablesView { tables = ExtraTables(furniture) });
+        var hint = BuildHint(floor, scroll);
+        furniture.AddComponent(new ExtraTablesView { tables = ExtraTables(furniture), reveal = hint.showTables });
         return scroll;
     }
 
@@ -120,26 +150,57 @@ public static class FloorLayout
     /// <summary>Table (0–7) of a place: four front tables for places 0–7, then one extra table per pair.</summary>
     public static int TableOf(int place) => place < GuestsMananger.BasePlaces ? place / 2 : 4 + (place - GuestsMananger.BasePlaces) / 2;
 
-    private static float SeatY(int table) => table < 4 ? FrontSeatY : BackSeatY;
+    /// <summary>Whether the place is at one of the extra tables of the back row.</summary>
+    public static bool IsBackRow(int place) => TableOf(place) >= 4;
+
+    public static float SeatY(int table) => table < 4 ? FrontSeatY : BackSeatY;
+
+    /// <summary>Where a place's guest sits (floor coordinates, the stool under the guest).</summary>
+    public static Vector2 Seat(int place)
+    {
+        int table = TableOf(place);
+        return new Vector2(TableX[table % 4] + (place % 2 == 0 ? -SeatHalfGap : SeatHalfGap), SeatY(table));
+    }
+
+    /// <summary>A seated guest's rectangle in floor coordinates (x, top, width, height).</summary>
+    public static (float x, float y, float w, float h) SeatRect(int place)
+    {
+        var s = Seat(place);
+        return (s.X - GuestWidth / 2, s.Y - GuestHeight, GuestWidth, GuestHeight);
+    }
+
+    /// <summary>
+    /// How far a place's bubbles sit right of its guest: centred over the guest, pulled in at the two
+    /// outer seats so the widest bubble stays on screen.
+    /// </summary>
+    public static float BubbleX(int place)
+    {
+        float x = Seat(place).X, limit = 375f - ScreenMargin - MaxBubbleWidth / 2;
+        return Math.Clamp(x, -limit, limit) - x;
+    }
+
+    /// <summary>The order bubble's size for a number of dishes (two a row).</summary>
+    public static Vector2 BubbleSize(int dishes)
+    {
+        int cols = Math.Clamp(dishes, 1, 2);
+        int rows = Math.Max(1, (dishes + 1) / 2);
+        return new Vector2(cols * BubbleCell + (cols - 1) * BubbleSpacing + 2 * BubblePadX,
+            rows * BubbleCell + (rows - 1) * BubbleSpacing + 2 * BubblePadY);
+    }
 
     /// <summary>The guest's way from the door to the seat (the same way back out).</summary>
     public static Vector2[] GuestPath(int place)
     {
-        int table = TableOf(place);
-        bool left = place % 2 == 0;
-        float x = TableX[table % 4] + (left ? -TableHalfGap : TableHalfGap);
-        float seat = SeatY(table);
-        var pts = new List<Vector2> { At(DoorX, WallHeight - 6), At(DoorX, FrontAisleY) };
-        if (table >= 4)
+        var seat = Seat(place);
+        var pts = new List<Vector2> { At(DoorX, WallHeight - 4), At(DoorX, FrontAisleY) };
+        if (IsBackRow(place))
         {
-            pts.Add(At(SideAisleX, FrontAisleY + 60));
-            pts.Add(At(SideAisleX, BackAisleY - 20));
-            pts.Add(At(Math.Min(SideAisleX - 60, x + 40), BackAisleY));
-            pts.Add(At(x, BackAisleY + 10));
+            pts.Add(At(CentreAisleX, FrontAisleY));
+            pts.Add(At(CentreAisleX, BackAisleY));
         }
-        else pts.Add(At(x, FrontAisleY + 4));
-        pts.Add(At(x, seat - 50));
-        pts.Add(At(x, seat));
+        float aisle = IsBackRow(place) ? BackAisleY : FrontAisleY;
+        pts.Add(At(seat.X, aisle));
+        pts.Add(At(seat.X, seat.Y));
         return Dedupe(pts);
     }
 
@@ -148,20 +209,40 @@ public static class FloorLayout
     {
         int table = TableOf(place);
         float x = TableX[table % 4];
-        float stand = SeatY(table) - 58;
-        float aisle = table < 4 ? FrontAisleY + 26 : BackAisleY + 26;
-        var pts = new List<Vector2> { At(HatchX, aisle) };
-        pts.Add(At(Math.Max(HatchX + 40, x - 50), aisle));
-        pts.Add(At(x, aisle + 6));
-        pts.Add(At(x, stand));
+        var pts = new List<Vector2> { At(HatchX, WallHeight - 4), At(HatchX, FrontAisleY) };
+        if (IsBackRow(place))
+        {
+            pts.Add(At(CentreAisleX, FrontAisleY));
+            pts.Add(At(CentreAisleX, BackAisleY));
+        }
+        pts.Add(At(x, IsBackRow(place) ? BackAisleY : FrontAisleY));
+        pts.Add(At(x, SeatY(table) - WaiterStandDepth));
         return Dedupe(pts);
     }
 
+    /// <summary>How far from a corner the path curves: walks are drawn as curves through their points.</summary>
+    public const float CornerRun = 20f;
+
+    // Drops repeated points and pins each long straight run near both ends, so the curve through the
+    // points bends only at the corners instead of swinging wide into the seats beside an aisle.
     private static Vector2[] Dedupe(List<Vector2> pts)
     {
         var list = new List<Vector2>();
         foreach (var p in pts) if (list.Count == 0 || Vector2.Distance(list[^1], p) > 1f) list.Add(p);
-        return list.ToArray();
+        var pinned = new List<Vector2> { list[0] };
+        for (int i = 1; i < list.Count; i++)
+        {
+            var a = list[i - 1]; var b = list[i];
+            float length = Vector2.Distance(a, b);
+            if (length > CornerRun * 3)
+            {
+                var dir = (b - a) / length;
+                if (i > 1) pinned.Add(a + dir * CornerRun);
+                if (i < list.Count - 1) pinned.Add(b - dir * CornerRun);
+            }
+            pinned.Add(b);
+        }
+        return pinned.ToArray();
     }
 
     // ---------------- the room ----------------
@@ -206,34 +287,41 @@ public static class FloorLayout
         // The wall takes the pointer, so a drag on it scrolls the view.
         wall.AddComponent(new Image(Sprite.Panel(WallStyle)) { type = ImageType.Sliced });
         Place(floor, "i_skirting", 0, WallHeight - 6, 750, 12).AddComponent(new Image(Sprite.Panel(Skirting)) { type = ImageType.Sliced, raycastTarget = false });
-        foreach (var x in new[] { -170f, 10f, 180f })
-            Place(floor, "i_window", x, 48, 110, 60).AddComponent(new Image(Sprite.Panel(WindowStyle)) { type = ImageType.Sliced, raycastTarget = false });
+        foreach (var x in new[] { -262f, 36f, 300f })
+            Place(floor, "i_window", x, 46, 70, 56).AddComponent(new Image(Sprite.Panel(WindowStyle)) { type = ImageType.Sliced, raycastTarget = false });
 
-        var door = Place(floor, "i_door", DoorX, WallHeight - 52, 84, 104);
+        var door = Place(floor, "i_door", DoorX, DoorTop + DoorHeight / 2, DoorWidth, DoorHeight);
         door.AddComponent(new Image(Sprite.Panel(DoorStyle)) { type = ImageType.Sliced, raycastTarget = false });
-        door.Add(new Node("i_doorSplit") { Size = (3, 88) }).AddComponent(new Image(Color.Hex("#E0B84A")) { raycastTarget = false });
-        Place(floor, "i_doorLantern", DoorX - 62, 36, 46, 46).AddComponent(Picture("sprites/icon/prop_denglong"));
+        door.Add(new Node("i_doorSplit") { Size = (3, DoorHeight - 14) }).AddComponent(new Image(Color.Hex("#E0B84A")) { raycastTarget = false });
+        Place(floor, "i_doorLantern", DoorX - 56, 30, 40, 40).AddComponent(Picture("sprites/icon/prop_denglong"));
 
-        var hatch = Place(floor, "i_hatch", HatchX + 10, 54, 92, 76);
+        // The hatch: a dark opening onto the kitchen's glow, with a sill the dishes are passed over.
+        var hatch = Place(floor, "i_hatch", HatchX, HatchTop + HatchHeight / 2, HatchWidth, HatchHeight);
         hatch.AddComponent(new Image(Sprite.Panel(HatchStyle)) { type = ImageType.Sliced, raycastTarget = false });
-        hatch.Add(new Node("i_steam") { Pos = (0, 4), Size = (46, 46) }).AddComponent(Picture("sprites/icon/fire"));
-        // A second hatch mouth behind the back row, so back-row waiters come from the wall too.
-        Place(floor, "i_plantL", -338, BackAisleY - 40, 56, 56).AddComponent(Picture("sprites/icon/prop_zishahu"));
+        hatch.Add(new Node("i_steam") { Pos = (0, 6), Size = (38, 38) }).AddComponent(Picture("sprites/icon/fire"));
+        hatch.Add(new Node("i_sill") { anchor = new Vector2(0.5f, 0), Pos = (0, 2), Size = (HatchWidth + 12, 12) })
+            .AddComponent(new Image(Sprite.Panel(Sill)) { type = ImageType.Sliced, raycastTarget = false });
+        Place(floor, "i_plantL", -345, BackAisleY - 44, 48, 48).AddComponent(Picture("sprites/icon/prop_zishahu"));
     }
 
+    public const float DoorWidth = 76f, DoorHeight = 90f, DoorTop = WallHeight - DoorHeight;
+    public const float HatchWidth = 84f, HatchHeight = 64f, HatchTop = 24f;
+
+    // A table's parts around its seat height F: the top just above the stools, legs down to F + 15.
     private static void Table(Node furniture, string name, int table, PanelStyle rug)
     {
         float x = TableX[table % 4], seat = SeatY(table);
-        var root = Place(furniture, name, x, seat - 30, 180, 120);
-        root.Add(new Node("i_rug") { Pos = (0, -8), Size = (176, 96) }).AddComponent(new Image(Sprite.Panel(rug)) { type = ImageType.Sliced, raycastTarget = false });
+        const float centre = 20f;
+        var root = Place(furniture, name, x, seat - centre, 172, 100);
+        root.Add(new Node("i_rug") { Pos = (0, -4), Size = (170, 72) }).AddComponent(new Image(Sprite.Panel(rug)) { type = ImageType.Sliced, raycastTarget = false });
         foreach (var side in new[] { -1f, 1f })
-            root.Add(new Node("i_stool") { Pos = (side * TableHalfGap, -24), Size = (54, 26) })
+            root.Add(new Node("i_stool") { Pos = (side * SeatHalfGap, -centre - 4), Size = (40, 14) })
                 .AddComponent(new Image(Sprite.Panel(Stool)) { type = ImageType.Sliced, raycastTarget = false });
         foreach (var side in new[] { -1f, 1f })
-            root.Add(new Node("i_leg") { Pos = (side * 22, -30), Size = (8, 40) }).AddComponent(new Image(Sprite.Panel(TableLeg)) { type = ImageType.Sliced, raycastTarget = false });
-        root.Add(new Node("i_tableTop") { Pos = (0, 2), Size = (72, 44) }).AddComponent(new Image(Sprite.Panel(TableTop)) { type = ImageType.Sliced, raycastTarget = false });
-        root.Add(new Node("i_teapot") { Pos = (-10, 20), Size = (34, 34) }).AddComponent(Picture("sprites/icon/tea"));
-        var number = root.Add(new Node("t_tableId") { Pos = (14, 4), Size = (30, 24) }).AddComponent(Label(16, Gold, bold: true));
+            root.Add(new Node("i_leg") { Pos = (side * 22, -centre - 5), Size = (7, 20) }).AddComponent(new Image(Sprite.Panel(TableLeg)) { type = ImageType.Sliced, raycastTarget = false });
+        root.Add(new Node("i_tableTop") { Pos = (0, 2), Size = (62, 34) }).AddComponent(new Image(Sprite.Panel(TableTop)) { type = ImageType.Sliced, raycastTarget = false });
+        // The number on the table's front edge, below the cups and dishes.
+        var number = root.Add(new Node("t_tableId") { Pos = (0, -8), Size = (26, 16) }).AddComponent(Label(15, Gold, bold: true));
         number.text = (table + 1).ToString(CultureInfo.InvariantCulture);
     }
 
@@ -243,14 +331,35 @@ public static class FloorLayout
         for (int t = 0; t < 4; t++)
         {
             Table(furniture, "view_otherTable" + t, 4 + t, Rug);
-            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 30, 176, 96);
+            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 24, 170, 80);
             locked.AddComponent(new Image(Sprite.Panel(LockedRug)) { type = ImageType.Sliced, raycastTarget = false });
-            locked.Add(new Node("i_lock") { Size = (44, 44) }).AddComponent(Picture("sprites/icon/lock"));
+            locked.Add(new Node("i_lock") { Size = (40, 40) }).AddComponent(Picture("sprites/icon/lock"));
             list.Add(furniture.FindDeep("view_otherTable" + t)!);
             list.Add(locked);
         }
         return list;
     }
+
+    // The tab at the foot of the front row that points at the back row while the kitchen hides it.
+    private static ExtraTablesHint BuildHint(Node floor, ScrollRect scroll)
+    {
+        var holder = floor.Add(new Node("view_moreTables").Stretch());
+        var tab = Place(holder, "b_moreTables", CentreAisleX, HintY, HintWidth, HintHeight);
+        tab.AddComponent(new Image(Sprite.Panel(HintStyle)) { type = ImageType.Sliced });
+        tab.Add(new Node("i_chair") { anchor = new Vector2(0, 0.5f), Pos = (20, 2), Size = (28, 28) }).AddComponent(Picture("sprites/icon/furniture"));
+        // A down chevron of two bars.
+        foreach (var (dx, angle) in new[] { (-4f, -45f), (4f, 45f) })
+            tab.Add(new Node("i_chevron") { anchor = new Vector2(1, 0.5f), Pos = (-20 + dx, 0), Size = (13, 4), rotation = angle })
+                .AddComponent(new Image(Color.white) { raycastTarget = false });
+        var badge = tab.Add(new Node("i_badge") { anchor = new Vector2(1, 1), Pos = (-2, -2), Size = (22, 22) });
+        badge.AddComponent(new Image(Sprite.Panel(Badge)) { raycastTarget = false });
+        var count = badge.Add(new Node("t_count").Stretch()).AddComponent(Label(14, Color.white, bold: true));
+        var hint = holder.AddComponent(new ExtraTablesHint { scroll = scroll, b_moreTables = tab, i_badge = badge, t_count = count });
+        tab.AddComponent<Button>().onClick.AddListener(hint.click_showTables);
+        return hint;
+    }
+
+    public const float HintWidth = 70f, HintHeight = 34f, HintY = FrontSeatY + 10f;
 
     // ---------------- places and guests ----------------
 
@@ -259,7 +368,7 @@ public static class FloorLayout
         int table = TableOf(i);
         if (i < GuestsMananger.BasePlaces && i % 2 == 0) Table(furniture, "view_table" + table, table, Rug);
         var place = guests.Add(new Node("place:" + i) { boundKey = i.ToString(CultureInfo.InvariantCulture), anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0), Size = (100, 100) });
-        var ctl = new WaiterControl { tableId = table + 1, isLeft = i % 2 == 0, view_guests = guests };
+        var ctl = new WaiterControl { tableId = table + 1, isLeft = i % 2 == 0, view_guests = guests, bubbleX = BubbleX(i) };
         ctl.pathTransform = Markers(place, "pathTransform", WaiterPath(i));
         ctl.pathTransformGuests = Markers(place, "pathTransformGuests", GuestPath(i));
         for (int k = 0; k < FloorCharacters.WaiterLooks.Length; k++)
@@ -292,28 +401,33 @@ public static class FloorLayout
         for (int k = 0; k < FloorCharacters.GuestLooks.Length; k++)
             Look(n, "guest_" + k, FloorCharacters.GuestSet, k, k == 0);
 
-        // The order bubble: one dish per cell, a tail pointing at the guest.
-        var bubble = n.Add(new Node("view_needFood") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 100), Size = (80, 76) });
+        // The order bubble: two dishes a row, a tail pointing down at the guest's head.
+        var size = BubbleSize(1);
+        var bubble = n.Add(new Node("view_needFood") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, BubbleFoot), Size = (size.X, size.Y) });
         bubble.AddComponent(new Image(Sprite.Panel(Bubble)) { type = ImageType.Sliced, raycastTarget = false });
-        bubble.Add(new Node("i_tail") { anchor = new Vector2(0.5f, 0), Pos = (0, 2), Size = (16, 16), rotation = 45 })
+        bubble.Add(new Node("i_tail") { anchor = new Vector2(0.5f, 0), Pos = (0, 2), Size = (14, 14), rotation = 45 })
             .AddComponent(new Image(Color.Hex("#FFFDF5")) { raycastTarget = false });
-        var grid = bubble.Add(new Node("trans_foodNeedParent").Stretch(10, 16, 10, 10));
+        var grid = bubble.Add(new Node("trans_foodNeedParent").Stretch(BubblePadX, BubblePadY, BubblePadX, BubblePadY));
         var layout = grid.AddComponent(new GridLayoutGroup
         {
-            cellSize = new Vector2(42, 42), spacing = new Vector2(2, 2), childAlignment = TextAnchor.MiddleCenter,
+            cellSize = new Vector2(BubbleCell, BubbleCell), spacing = new Vector2(BubbleSpacing, BubbleSpacing), childAlignment = TextAnchor.MiddleCenter,
             constraint = GridLayoutGroup.Constraint.FixedRowCount, constraintCount = 1,
         });
+        // Hidden in the template, so a new guest never shows an empty bubble before its order is made.
+        bubble.SetActive(false);
         g.view_needFood = bubble;
         g.trans_foodNeedParent = layout;
         g.pre_foodNeed = FoodNeedTemplate(n);
 
         // The money bubble: a bag and the amount, tapped to collect.
-        var gold = n.Add(new Node("view_gold") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 104), Size = (104, 58) });
+        var gold = n.Add(new Node("view_gold") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, BubbleFoot), Size = (MoneyWidth, MoneyHeight) });
         gold.AddComponent(new Image(Sprite.Panel(MoneyBubble)) { type = ImageType.Sliced });
-        gold.Add(new Node("i_moneybag") { anchor = new Vector2(0, 0.5f), Pos = (26, 2), Size = (44, 44) }).AddComponent(Picture("sprites/icon/moneybag"));
-        var price = gold.Add(new Node("t_price") { anchor = new Vector2(1, 0.5f), pivot = new Vector2(1, 0.5f), Pos = (-8, 0), Size = (58, 40) })
-            .AddComponent(Label(24, Color.Hex("#7A2A10"), bold: true));
+        gold.Add(new Node("i_moneybag") { anchor = new Vector2(0, 0.5f), Pos = (21, 1), Size = (32, 32) }).AddComponent(Picture("sprites/icon/moneybag"));
+        var price = gold.Add(new Node("t_price") { anchor = new Vector2(1, 0.5f), pivot = new Vector2(1, 0.5f), Pos = (-5, 0), Size = (42, 34) })
+            .AddComponent(Label(22, Color.Hex("#7A2A10"), bold: true));
+        price.bestFit = true; price.minFontSize = 12;
         gold.AddComponent(new Button());
+        gold.SetActive(false);
         g.view_gold = gold;
         g.t_price = price;
 
@@ -326,15 +440,15 @@ public static class FloorLayout
 
     private static Node FoodNeedTemplate(Node owner)
     {
-        var n = owner.Add(new Node("pre_foodNeed") { Size = (42, 42) });
+        var n = owner.Add(new Node("pre_foodNeed") { Size = (BubbleCell, BubbleCell) });
         var c = new FoodNeedControl();
-        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (40, 40) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
-        var done = n.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = (-6, 6), Size = (22, 22) });
+        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (BubbleCell - 2, BubbleCell - 2) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
+        var done = n.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = (-5, 5), Size = (18, 18) });
         done.AddComponent(new Image(Sprite.Panel(Tick)) { raycastTarget = false });
-        done.Add(new Node("i_doneMark") { Size = (16, 16) }).AddComponent(Picture("sprites/icon/done"));
+        done.Add(new Node("i_doneMark") { Size = (13, 13) }).AddComponent(Picture("sprites/icon/done"));
         c.i_done = done;
-        var num = n.Add(new Node("t_num") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (2, -4), Size = (30, 22) })
-            .AddComponent(Label(18, Color.Hex("#B3261E"), bold: true));
+        var num = n.Add(new Node("t_num") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (2, -3), Size = (26, 20) })
+            .AddComponent(Label(16, Color.Hex("#B3261E"), bold: true));
         num.outlineColor = Color.white; num.outlineWidth = 2;
         c.t_num = num;
         n.AddComponent(c);
