@@ -36,7 +36,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private SpriteBatch? _presentBatch;
     private readonly Task<FontLibrary> _fontsLoading;
     // The save opens while the window is being created; it is only used once the session starts.
-    private readonly Task<SqlitePreferencesStore> _saveOpening;
+    private readonly Task<IPreferencesStore> _saveOpening;
+    private readonly WindowPresence _presence;
     private FontLibrary? _fonts;
     private TextureCache? _textures;
     private DrawListRenderer? _renderer;
@@ -46,13 +47,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _endFramePending, _presentedOnce;
     private string? _manualScreenshot;
 
-    public DesktopGame(LaunchOptions options, Action<Runtime> boot)
+    /// <param name="store">The save to play on; null: open the save file of the options.</param>
+    public DesktopGame(LaunchOptions options, Action<Runtime> boot, IPreferencesStore? store = null)
     {
         _options = options;
         _boot = boot;
         // Reading and parsing 28 MB of fonts needs no graphics device: overlap it with the window's creation.
         _fontsLoading = Task.Run(() => FontLibrary.Load(FontsFolder(), warmRasteriser: true));
-        _saveOpening = Task.Run(() => GameSession.OpenSaveFile(options));
+        _saveOpening = store != null ? Task.FromResult(store) : Task.Run(() => (IPreferencesStore)GameSession.OpenSaveFile(options));
+        _presence = new WindowPresence(() =>
+        {
+            _pointer.Cancel(_events);
+            _keys.ReleaseAll();
+        });
         _ = Task.Run(() => TextureCache.WarmUp(Resources.FindContentRoot() is { } root ? Path.Combine(root, "assets", "sprites") : null));
         var size = WindowSizing.Initial(DesignWidth, DesignHeight);
         _graphics = new GraphicsDeviceManager(this)
@@ -68,13 +75,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Application.productName;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Activated += (_, _) => Application.RaiseFocus(true);
-        Deactivated += (_, _) =>
-        {
-            _pointer.Cancel(_events);
-            _keys.ReleaseAll();
-            Application.RaiseFocus(false);
-        };
+        // Focus and pause follow minimising (see WindowPresence), not which window has the keyboard.
+        Deactivated += (_, _) => _presence.Deactivated();
         Window.KeyDown += (_, e) => _keys.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
         Exiting += (_, _) =>
@@ -134,6 +136,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var s = session;
         if (s == null) return;
         if (s.finished) { Exit(); return; }
+        if (!_presence.Update(SdlWindow.IsMinimised(Window.Handle)))
+        {
+            // Minimised: the game stands still and nothing is drawn until the window comes back.
+            SuppressDraw();
+            return;
+        }
         // Two updates without a draw in between (the loop catching up): close the earlier frame first.
         if (_endFramePending) { s.EndFrame(); _endFramePending = false; }
 

@@ -8,6 +8,9 @@ namespace Restaurant.Desktop;
 
 public static class Program
 {
+    /// <summary>The exit status of a run that could not start: another copy holds the save, or the game's files are missing.</summary>
+    public const int CannotStartExitCode = 3;
+
     public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress", CheckDataFlag = "--check-data";
 
     /// <summary>
@@ -61,20 +64,47 @@ public static class Program
         }
 
         if (options.HasHostFlag(CheckDataFlag)) return Environment.ExitCode = CheckData();
-        StartJitProfile(options);
 
         if (options.HasHostFlag(BareWindowFlag))
         {
+            StartJitProfile(options);
             using var bare = new BareWindowGame();
             bare.Run();
             return Environment.ExitCode = 0;
+        }
+
+        // A --prefs or --script file that cannot be used is a bad command line: say why before any window opens.
+        if (GameSession.ReadInputs(options, out _, out _) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return Environment.ExitCode = 2;
         }
 
         var log = new LogSink();
         log.Install();
         var assembly = typeof(Program).Assembly;
         var fullVersion = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+        // Crash reports of this run go beside its save from the first line on, not only once the session starts.
+        var saveFolder = GameSession.SaveFolder(options);
+        Application.persistentDataPath = saveFolder;
+        Application.crashReportFolder = GameSession.CrashFolder(saveFolder);
         CrashReporter.Install(log, fullVersion);
+
+        // One copy of the game per save: a second one would overwrite the first one's progress with its own.
+        if (SaveLock.TryAcquire(saveFolder, out var saveLock) == SaveLock.Outcome.HeldElsewhere)
+            return Environment.ExitCode = AlreadyRunning(options);
+        using var heldLock = saveLock;
+        StartJitProfile(options);
+
+        if (!options.headless && Resources.FindContentRoot() == null)
+        {
+            // Without assets/ there are no fonts to draw any text with: the system's message box says it.
+            var why = $"找不到游戏文件：{AppContext.BaseDirectory} 及其上级文件夹和当前文件夹 {Directory.GetCurrentDirectory()} 里都没有 data/ 和 assets/。\n" +
+                      "The game's files are missing: no folder with data/ and assets/ beside the program, above it, or in the current folder.";
+            Console.Error.WriteLine(why);
+            if (Interactive(options)) SdlWindow.ShowError(Application.productName, why);
+            return Environment.ExitCode = CannotStartExitCode;
+        }
         // "1.2.3+commit" shows as 1.2.3; the crash report keeps the commit.
         Application.version = fullVersion.Split('+')[0];
         Application.productName = assembly.GetCustomAttribute<AssemblyProductAttribute>()?.Product ?? Application.productName;
@@ -94,5 +124,20 @@ public static class Program
             code = s?.exitCode ?? 1;
         }
         return Environment.ExitCode = code;
+    }
+
+    /// <summary>A run a person watches (not a script or a screenshot), where a message may wait for a click.</summary>
+    private static bool Interactive(LaunchOptions options) => !options.headless && options.script == null && options.screenshot == null;
+
+    /// <summary>Tells that another copy plays on this save, in the window when a person is there, and writes nothing.</summary>
+    private static int AlreadyRunning(LaunchOptions options)
+    {
+        Console.Error.WriteLine($"the game is already running: another copy plays on the save in {GameSession.SaveFolder(options)}; this one stops without writing");
+        if (!Interactive(options) || Resources.FindContentRoot() == null) return CannotStartExitCode;
+        // A store of its own in memory, so the card never touches the save the other copy is writing.
+        using var game = new DesktopGame(options, AlreadyRunningScene.Boot, new MemoryPreferencesStore());
+        try { game.Run(); }
+        finally { game.Shutdown(); }
+        return CannotStartExitCode;
     }
 }

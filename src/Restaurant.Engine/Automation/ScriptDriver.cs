@@ -252,7 +252,7 @@ public sealed class ScriptDriver
     private static double Seconds(string text, string command, bool allowPlus)
     {
         var s = allowPlus && text.StartsWith('+') ? text[1..] : text;
-        if (!double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) || double.IsInfinity(v))
+        if (!double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
             throw new AutomationException($"{command} needs {(allowPlus ? "+SECONDS" : "SECONDS")} as a number of at least 0, not \"{text}\"");
         return v;
     }

@@ -45,9 +45,8 @@ public sealed class GameSession : IScriptHost
     public void Start()
     {
         saveFolder = SaveFolder(_options);
-        Directory.CreateDirectory(saveFolder);
         Application.persistentDataPath = saveFolder;
-        Application.crashReportFolder = Path.Combine(saveFolder, "crashes");
+        Application.crashReportFolder = CrashFolder(saveFolder);
 
         Rand.Source = new SeededRandom(_options.seed ?? Environment.TickCount);
         var inner = baseClock ?? (_options.headless ? new FakeClock(new SystemClock().Now) { FollowGameTime = true } : new SystemClock());
@@ -64,32 +63,100 @@ public sealed class GameSession : IScriptHost
         Time.hostTimeScale = _options.timeScale;
         store = storeOverride ?? OpenSaveFile(_options);
         PlayerPrefs.store = store;
-        if (_options.prefsFile != null)
-        {
-            PrefsJson.Load(File.ReadAllText(_options.prefsFile), store);
-            PlayerPrefs.Save();
-        }
         UISystems.Install(runtime);
         Tweens.Install(runtime);
         Prefs.Install(runtime);
         AudioSystem.Install(runtime);
 
-        if (_options.script != null)
-            driver = ScriptDriver.Parse(File.ReadAllText(_options.script), _options.script);
+        // A bad --prefs or --script file ends the run with a message before the game starts, and writes nothing.
+        if (ReadInputs(_options, out var prefs, out var script) is { } problem)
+        {
+            Finish(2, problem);
+            return;
+        }
+        if (prefs != null)
+        {
+            foreach (var key in prefs.Keys())
+                if (prefs.TryGet(key, out var v)) store.Set(key, v);
+            PlayerPrefs.Save();
+        }
+        driver = script;
 
         _boot(runtime);
+    }
+
+    /// <summary>
+    /// Reads the --prefs and --script files of the options; returns why one cannot be used (one line), or null.
+    /// The prefs come back in a store of their own, so a broken file writes nothing into the save.
+    /// </summary>
+    public static string? ReadInputs(LaunchOptions options, out MemoryPreferencesStore? prefs, out ScriptDriver? script)
+    {
+        prefs = null;
+        script = null;
+        if (options.prefsFile is { } prefsFile)
+        {
+            try
+            {
+                var staged = new MemoryPreferencesStore();
+                PrefsJson.Load(File.ReadAllText(prefsFile), staged);
+                prefs = staged;
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                return OneLine($"--prefs {prefsFile}: {e.Message}");
+            }
+        }
+        if (options.script is { } scriptFile)
+        {
+            try { script = ScriptDriver.Parse(File.ReadAllText(scriptFile), scriptFile); }
+            catch (AutomationException e) { return OneLine(e.Message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return OneLine($"--script {scriptFile}: {e.Message}");
+            }
+        }
+        return null;
+    }
+
+    private static string OneLine(string text) => string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+
+    /// <summary>
+    /// Where crash reports of a run with this save folder go: its crashes/ when that can be made, else the
+    /// system's temp folder.
+    /// </summary>
+    public static string CrashFolder(string saveFolder)
+    {
+        var folder = Path.Combine(saveFolder, "crashes");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Path.Combine(Path.GetTempPath(), "restaurant-crashes");
+        }
     }
 
     /// <summary>The folder the save and crash reports go to for these options.</summary>
     public static string SaveFolder(LaunchOptions options) =>
         Path.GetFullPath(options.saveDir ?? SaveLocation.DefaultFolder(AppFolderName));
 
-    /// <summary>Opens the save file for these options (a host may do this early, off the frame loop).</summary>
+    /// <summary>
+    /// Opens the save file for these options (a host may do this early, off the frame loop). A save that cannot be
+    /// opened gives a store in memory, and the player is told that this run will not be saved.
+    /// </summary>
     public static SqlitePreferencesStore OpenSaveFile(LaunchOptions options)
     {
         var folder = SaveFolder(options);
-        Directory.CreateDirectory(folder);
-        return SqlitePreferencesStore.Open(Path.Combine(folder, SaveLocation.PrefsFileName));
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Exception(e);
+            SqlitePreferencesStore.NoticeCannotOpen(folder);
+            return SqlitePreferencesStore.InMemory();
+        }
+        return SqlitePreferencesStore.OpenForPlay(Path.Combine(folder, SaveLocation.PrefsFileName));
     }
 
     /// <summary>The update half of a frame, then one step of the script.</summary>

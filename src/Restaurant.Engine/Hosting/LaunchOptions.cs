@@ -119,6 +119,16 @@ public sealed class LaunchOptions
             o.headless = true;
             o.reportDir ??= DefaultReportDir;
         }
+        if (o.saveDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(o.saveDir)) throw new LaunchOptionsException("--save-dir needs a folder, not an empty value");
+            if (File.Exists(o.saveDir)) throw new LaunchOptionsException($"--save-dir: \"{o.saveDir}\" is a file, not a folder");
+            try { Path.GetFullPath(o.saveDir); }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                throw new LaunchOptionsException($"--save-dir: \"{o.saveDir}\" is not a usable path: {e.Message}");
+            }
+        }
         if (o.prefsFile != null && !File.Exists(o.prefsFile)) throw new LaunchOptionsException($"--prefs: no such file \"{o.prefsFile}\"");
         if (o.script != null && !File.Exists(o.script)) throw new LaunchOptionsException($"--script: no such file \"{o.script}\"");
         return o;

@@ -144,11 +144,11 @@ public abstract class CachedPreferencesStore : IPreferencesStore
         {
             lastError = e;
             // Once per run of failures: the frame-end commit retries every frame.
-            if (!_failing)
+            if (!_failing && FailureNotice(e) is { } notice)
             {
                 _failing = true;
                 Log.Exception(e);
-                Application.Notice($"无法保存游戏进度：{e.Message}", "k_notice_saveFailed", e.Message);
+                Application.Notice(notice.message, notice.textKey, notice.argument);
             }
             return;
         }
@@ -158,6 +158,13 @@ public abstract class CachedPreferencesStore : IPreferencesStore
         _changes.Clear();
         commitCount++;
     }
+
+    /// <summary>
+    /// What to tell the player about a failed commit, or null to stay quiet for now (a failure expected to pass);
+    /// asked again at each failure until something is told.
+    /// </summary>
+    protected virtual NoticeInfo? FailureNotice(Exception e) =>
+        new NoticeInfo($"无法保存游戏进度：{e.Message}", "k_notice_saveFailed", e.Message);
 
     /// <summary>Fills the cache from the backing store without marking anything pending.</summary>
     protected void LoadValue(string key, PrefValue value) => _values[key] = value;

@@ -1,20 +1,51 @@
+using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Restaurant.Engine;
+
+/// <summary>Another program holds the save file, so it can be neither read nor written now.</summary>
+public sealed class SaveInUseException : IOException
+{
+    public SaveInUseException(string message, Exception? inner = null) : base(message, inner) { }
+}
+
+/// <summary>A commit found the save write-locked by another program; it is tried again later.</summary>
+public sealed class SaveBusyException : IOException
+{
+    public SaveBusyException(string message) : base(message) { }
+}
 
 /// <summary>
 /// Preferences in an SQLite file: table <c>prefs(key, kind, value)</c>, schema version in
 /// <c>PRAGMA user_version</c>, WAL journal with full syncs so a commit survives a killed process.
-/// A file that cannot be read as our save is moved aside, never overwritten.
+/// A file that cannot be read as our save is moved aside, never overwritten. A commit never waits long for a
+/// lock another program holds: it backs off and tries again, so the frame goes on while the changes stay pending.
 /// </summary>
 public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
 {
     /// <summary>The schema version this code reads and writes.</summary>
     public const int SchemaVersion = 1;
 
+    /// <summary>How long opening waits for another program's lock (the retry step of the driver is 1 s at least).</summary>
+    internal const int OpenTimeoutSeconds = 1;
+    /// <summary>How long one commit waits for a write lock; the frame must not stall on it.</summary>
+    internal const int CommitBusyMilliseconds = 10;
+    /// <summary>How long the last commit, when the store closes, may wait for a write lock.</summary>
+    internal const int ClosingBusyMilliseconds = 2000;
+    internal static readonly TimeSpan FirstBackoff = TimeSpan.FromMilliseconds(250), MaxBackoff = TimeSpan.FromSeconds(4);
+    /// <summary>A lock that lasts longer than this is worth telling the player about.</summary>
+    internal static readonly TimeSpan BusyPatience = TimeSpan.FromSeconds(5);
+
     private SqliteConnection? _conn;
     private SqliteCommand? _upsert, _delete, _deleteAll;
+    // Real time, as the locks of other programs pass in real time, not in game time.
+    private static readonly Stopwatch s_watch = Stopwatch.StartNew();
+    private TimeSpan _retryAt;
+    private TimeSpan? _busySince;
+    private TimeSpan _backoff;
+    private string _busyMessage = "";
 
     private SqlitePreferencesStore(string path, SqliteConnection conn, string? movedAsidePath)
     {
@@ -26,6 +57,10 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
 
     /// <summary>The full path of the file ("" when the store could only be kept in memory).</summary>
     public string path { get; }
+    /// <summary>This run's progress is kept in memory only: the save could not be opened.</summary>
+    public bool inMemory => path.Length == 0;
+    /// <summary>The time source of the commit back-off (tests move it by hand).</summary>
+    internal Func<TimeSpan> elapsed { get; set; } = () => s_watch.Elapsed;
     /// <summary>Where an unreadable file was moved when this store was opened, else null.</summary>
     public string? movedAsidePath { get; }
 
@@ -55,12 +90,40 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
                 // Leave the file alone and keep this run's progress in memory only.
                 Log.Exception(e);
                 Application.Notice("存档文件无法读取，也无法移开；本次游戏进度不会保存。", "k_notice_saveUnreadable");
-                return new SqlitePreferencesStore("", OpenMemory(), null);
+                return InMemory();
             }
             Application.Notice($"存档文件已损坏，已另存为 {Path.GetFileName(aside)}，游戏将从头开始。", "k_notice_saveCorrupt", Path.GetFileName(aside));
         }
         return OpenChecked(full, aside);
     }
+
+    /// <summary>
+    /// Opens the save for a run of the game: like <see cref="Open"/>, but a save that cannot be opened at all (held by
+    /// another program, a folder in its place, a folder that cannot be written) gives a store kept in memory, and the
+    /// player is told that this run's progress will not be saved.
+    /// </summary>
+    public static SqlitePreferencesStore OpenForPlay(string path)
+    {
+        try { return Open(path); }
+        catch (SaveInUseException e)
+        {
+            Log.Exception(e);
+            Application.Notice("存档正被其他程序占用，本次游戏进度不会保存。", "k_notice_saveInUse");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            Log.Exception(e);
+            NoticeCannotOpen(path);
+        }
+        return InMemory();
+    }
+
+    /// <summary>A store that keeps this run's progress in memory only.</summary>
+    public static SqlitePreferencesStore InMemory() => new("", OpenMemory(), null);
+
+    /// <summary>Tells the player that the save at <paramref name="where"/> cannot be used in this run.</summary>
+    public static void NoticeCannotOpen(string where) =>
+        Application.Notice($"无法打开存档（{where}），本次游戏进度不会保存。", "k_notice_saveCannotOpen", where);
 
     /// <summary>Opens a file that is missing, empty or already checked, and makes sure it has our table.</summary>
     private static SqlitePreferencesStore OpenChecked(string full, string? aside)
@@ -71,13 +134,15 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             conn = Connect(full);
             Configure(conn);
             if (UserVersion(conn) == 0) CreateSchema(conn);
-            return new SqlitePreferencesStore(full, conn, aside);
+            var store = new SqlitePreferencesStore(full, conn, aside);
+            Exec(conn, $"PRAGMA busy_timeout = {CommitBusyMilliseconds}");
+            return store;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6)
         {
             // SQLITE_BUSY / SQLITE_LOCKED: another program holds the save; it is not broken.
             conn?.Dispose();
-            throw new IOException($"The save {full} is in use by another program.", e);
+            throw new SaveInUseException($"The save {full} is in use by another program.", e);
         }
         catch
         {
@@ -105,10 +170,11 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
         }
 
         // A failure from here on is the scratch folder's, not the save's: it must not move the save.
-        var dir = Path.Combine(Path.GetTempPath(), "prefs-check-" + Guid.NewGuid().ToString("N"));
+        // The system's temp folder first; when it cannot be written, beside the save.
+        var dir = ScratchFolder(Path.GetTempPath()) ?? ScratchFolder(Path.GetDirectoryName(full)!)
+            ?? throw new IOException($"The save {full} could not be checked: no folder for a scratch copy can be written");
         try
         {
-            Directory.CreateDirectory(dir);
             var copy = Path.Combine(dir, "check.sqlite");
             foreach (var (suffix, bytes) in files) File.WriteAllBytes(copy + suffix, bytes);
             using var conn = Connect(copy);
@@ -120,7 +186,26 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
         finally
         {
             try { Directory.Delete(dir, true); }
-            catch (IOException) { }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>A new empty folder under <paramref name="parent"/>, or null when none can be made there.</summary>
+    private static string? ScratchFolder(string parent)
+    {
+        var dir = Path.Combine(parent, ".prefs-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dir);
+            // A folder may be made where files still cannot be written (a full disk, a special file system).
+            File.WriteAllBytes(Path.Combine(dir, "probe"), Array.Empty<byte>());
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException) { }
+            return null;
         }
     }
 
@@ -170,7 +255,7 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Without pooling, Dispose closes the file for real (and checkpoints the WAL).
             Pooling = false,
-            DefaultTimeout = 2,
+            DefaultTimeout = OpenTimeoutSeconds,
         }.ToString();
         var conn = new SqliteConnection(cs);
         conn.Open();
@@ -187,7 +272,7 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
 
     private static void Configure(SqliteConnection conn)
     {
-        Exec(conn, "PRAGMA busy_timeout = 2000");
+        Exec(conn, $"PRAGMA busy_timeout = {OpenTimeoutSeconds * 1000}");
         Exec(conn, "PRAGMA journal_mode = WAL");
         // FULL: the WAL is synced at every commit, so a commit that returned is on disk.
         Exec(conn, "PRAGMA synchronous = FULL");
@@ -263,15 +348,57 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
         }
     }
 
-    /// <summary>Writes the changes in one transaction.</summary>
+    /// <summary>
+    /// Writes the changes in one transaction. The write lock is taken first with a short wait (the driver's own
+    /// busy loop would hold the frame for a second or more); while another program holds it, commits back off.
+    /// </summary>
     protected override void Commit(bool clearFirst, IReadOnlyDictionary<string, PrefValue?> changes)
     {
         var conn = _conn ?? throw new ObjectDisposedException(nameof(SqlitePreferencesStore));
-        using var tx = conn.BeginTransaction();
+        var now = elapsed();
+        if (_busySince != null && now < _retryAt) throw new SaveBusyException(_busyMessage);
+        var db = conn.Handle!;
+        int rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE");
+        if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+        {
+            _busySince ??= now;
+            _backoff = _backoff == TimeSpan.Zero ? FirstBackoff : TimeSpan.FromTicks(Math.Min(_backoff.Ticks * 2, MaxBackoff.Ticks));
+            _retryAt = now + _backoff;
+            _busyMessage = $"The save {path} is locked by another program: {raw.sqlite3_errmsg(db).utf8_to_string()}";
+            throw new SaveBusyException(_busyMessage);
+        }
+        SqliteException.ThrowExceptionForRC(rc, db);
+        try
+        {
+            WriteChanges(conn, clearFirst, changes);
+            rc = raw.sqlite3_exec(db, "COMMIT");
+            if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED)
+                throw new SaveBusyException($"The save {path} could not be committed: {raw.sqlite3_errmsg(db).utf8_to_string()}");
+            SqliteException.ThrowExceptionForRC(rc, db);
+        }
+        catch
+        {
+            if (raw.sqlite3_get_autocommit(db) == 0) raw.sqlite3_exec(db, "ROLLBACK");
+            throw;
+        }
+        _busySince = null;
+        _backoff = TimeSpan.Zero;
+    }
+
+    /// <summary>The player hears of a locked save only when it stays locked; a short lock passes unnoticed.</summary>
+    protected override NoticeInfo? FailureNotice(Exception e)
+    {
+        if (e is not SaveBusyException) return base.FailureNotice(e);
+        if (_busySince is not { } since || elapsed() - since < BusyPatience) return null;
+        return new NoticeInfo("存档被其他程序占用，暂时无法保存；进度先留着，占用解除后会自动保存。", "k_notice_saveBusy", null);
+    }
+
+    /// <summary>The statements of one commit, inside the transaction <see cref="Commit"/> began.</summary>
+    private void WriteChanges(SqliteConnection conn, bool clearFirst, IReadOnlyDictionary<string, PrefValue?> changes)
+    {
         if (clearFirst)
         {
             _deleteAll ??= Prepare(conn, "DELETE FROM prefs");
-            _deleteAll.Transaction = tx;
             _deleteAll.ExecuteNonQuery();
         }
         foreach (var (key, change) in changes)
@@ -279,7 +406,6 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             if (change is not { } v)
             {
                 _delete ??= Prepare(conn, "DELETE FROM prefs WHERE key = $key", "$key");
-                _delete.Transaction = tx;
                 _delete.Parameters[0].Value = key;
                 _delete.ExecuteNonQuery();
                 continue;
@@ -287,7 +413,6 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             _upsert ??= Prepare(conn, "INSERT INTO prefs(key, kind, value) VALUES($key, $kind, $value) " +
                                       "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
                 "$key", "$kind", "$value");
-            _upsert.Transaction = tx;
             _upsert.Parameters[0].Value = key;
             _upsert.Parameters[1].Value = (int)v.kind;
             _upsert.Parameters[2].Value = v.kind switch
@@ -298,7 +423,6 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
             };
             _upsert.ExecuteNonQuery();
         }
-        tx.Commit();
     }
 
     private static SqliteCommand Prepare(SqliteConnection conn, string sql, params string[] parameters)
@@ -309,11 +433,19 @@ public sealed class SqlitePreferencesStore : CachedPreferencesStore, IDisposable
         return cmd;
     }
 
-    /// <summary>Commits what is pending and closes the file.</summary>
+    /// <summary>Commits what is pending (waiting a little longer for a lock than a frame may) and closes the file.</summary>
     public void Dispose()
     {
         if (_conn == null) return;
+        if (dirty && !inMemory)
+        {
+            _busySince = null;
+            _backoff = TimeSpan.Zero;
+            try { Exec(_conn, $"PRAGMA busy_timeout = {ClosingBusyMilliseconds}"); }
+            catch (SqliteException e) { Log.Exception(e); }
+        }
         Save();
+        if (dirty && !inMemory) Log.Error($"The save {path} was still locked at exit; the last changes are not saved");
         _upsert?.Dispose(); _delete?.Dispose(); _deleteAll?.Dispose();
         _upsert = _delete = _deleteAll = null;
         _conn.Dispose();

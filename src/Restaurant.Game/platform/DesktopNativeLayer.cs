@@ -19,6 +19,10 @@ public sealed class DesktopNativeLayer : INativeLayer
     public static LaunchOptions? options;
 
     public const string AnalyticsFileName = "analytics.log";
+    /// <summary>Past this size the log moves to analytics.1.log (and that one to analytics.2.log), and a new one begins.</summary>
+    public const long AnalyticsMaxBytes = 1 << 20;
+    /// <summary>How many rotated logs are kept beside the current one.</summary>
+    public const int AnalyticsKeptFiles = 2;
     /// <summary>The ad network name the stand-in reports.</summary>
     public const string NetworkName = "desktop";
     public const float VideoSeconds = 5f;
@@ -99,7 +103,10 @@ public sealed class DesktopNativeLayer : INativeLayer
         try
         {
             Directory.CreateDirectory(Application.persistentDataPath);
-            using var f = new FileStream(analyticsPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            var path = analyticsPath;
+            var size = new FileInfo(path);
+            if (size.Exists && size.Length + line.Length > AnalyticsMaxBytes) Rotate(path, AnalyticsKeptFiles);
+            using var f = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             f.Write(line);
             f.Flush();
             _logFailed = false;
@@ -109,6 +116,20 @@ public sealed class DesktopNativeLayer : INativeLayer
             // The report is lost, as with a phone layer that fails; say so once, not on every report.
             if (!_logFailed) Log.Warning($"analytics.log not written: {e.Message}");
             _logFailed = true;
+        }
+    }
+
+    /// <summary>The rotated name of the log: analytics.1.log for n = 1.</summary>
+    public static string RotatedPath(string path, int n) =>
+        Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}.{n}{Path.GetExtension(path)}");
+
+    /// <summary>Shifts path.1 … path.(kept−1) one place up (the oldest falls off) and moves the log to path.1.</summary>
+    internal static void Rotate(string path, int kept)
+    {
+        for (int n = kept; n >= 1; n--)
+        {
+            var from = n == 1 ? path : RotatedPath(path, n - 1);
+            if (File.Exists(from)) File.Move(from, RotatedPath(path, n), overwrite: true);
         }
     }
 

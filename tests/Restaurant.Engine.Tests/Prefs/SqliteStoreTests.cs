@@ -216,7 +216,7 @@ public class SqliteStoreTests : IDisposable
             cmd.CommandText = "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = 2;";
             cmd.ExecuteNonQuery();
         }
-        Assert.Throws<IOException>(() => SqlitePreferencesStore.Open(_bed.file));
+        Assert.Throws<SaveInUseException>(() => SqlitePreferencesStore.Open(_bed.file));
         Assert.Empty(_bed.notices);
         Assert.Empty(Directory.GetFiles(_bed.folder, "*.corrupt-*"));
     }

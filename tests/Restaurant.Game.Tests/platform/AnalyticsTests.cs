@@ -93,6 +93,32 @@ public class AnalyticsTests
     }
 
     [Fact]
+    public void ALogPastItsSizeLimitMovesAsideKeepingTwoOldOnesAndNothingIsLost()
+    {
+        using var rig = new PlatformRig();
+        var one = DesktopNativeLayer.RotatedPath(rig.analyticsLog, 1);
+        var two = DesktopNativeLayer.RotatedPath(rig.analyticsLog, 2);
+        Assert.Equal(Path.Combine(rig.folder, "analytics.1.log"), one);
+        // A log just under the limit, one older and one oldest (which falls off).
+        var full = new string('x', (int)DesktopNativeLayer.AnalyticsMaxBytes - 10) + "\n";
+        File.WriteAllText(rig.analyticsLog, full);
+        File.WriteAllText(one, "older\n");
+        File.WriteAllText(two, "oldest\n");
+
+        MuraManager.Evnet_UserAdd(UserAdd.total_ads, 1);
+        Assert.Equal(full, File.ReadAllText(one));
+        Assert.Equal("older\n", File.ReadAllText(two));
+        Assert.False(File.Exists(DesktopNativeLayer.RotatedPath(rig.analyticsLog, 3)));
+        var fresh = File.ReadAllLines(rig.analyticsLog);
+        Assert.Equal("Event_UserAdd", JsonDocument.Parse(Assert.Single(fresh)).RootElement.GetProperty("method").GetString());
+
+        // Below the limit, reports keep going to the same file.
+        MuraManager.Evnet_UserAdd(UserAdd.total_ads, 1);
+        Assert.Equal(2, File.ReadAllLines(rig.analyticsLog).Length);
+        Assert.True(new FileInfo(rig.analyticsLog).Length < DesktopNativeLayer.AnalyticsMaxBytes);
+    }
+
+    [Fact]
     public void AnUnwritableLogLosesTheReportButNotTheGame()
     {
         using var rig = new PlatformRig();
