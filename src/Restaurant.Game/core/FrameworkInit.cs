@@ -111,9 +111,15 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
 
     private IEnumerator logicNoTouch()
     {
+        int beat = 0;
         while (true)
         {
             FuncUpdateTIME();
+            if (++beat >= GameBean.LogOutHeartbeatSeconds)
+            {
+                beat = 0;
+                if (saveRead && GameBean.awayTimeTaken && kitchen.GameManager.instance != null) SaveLogOutTime();
+            }
             yield return Wait.Seconds(1f);
         }
     }

@@ -192,6 +192,7 @@ public sealed partial class GameBean
     {
         loadFaults.Clear();
         setAsideKeys.Clear();
+        awayTimeTaken = false;
         s_reading = true;
         try
         {

@@ -45,6 +45,7 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         createUpgradeItem();
         startGuide();
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
+        GameBean.awayTimeTaken = true;
         showPendingLvUp();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
@@ -86,6 +87,18 @@ public class StartupFlowTests
         host.RunFor(1);
         Assert.False(host.Exists("p_offlineEarnings"));
         Assert.InRange((Clock.Now - GameBean.GetDate("logOutTime")).TotalSeconds, 0, 2);
+    }
+
+    [Fact]
+    public void WhilePlayingTheLogOutTimeKeepsUpSoAKillNeverCountsPlayingTimeAsAway()
+    {
+        var store = new MemoryPreferencesStore();
+        using var host = InRestaurant(store);
+        host.RunFor(GameBean.LogOutHeartbeatSeconds * 4 + 1);
+        // Read the store as a killed process would leave it: no quit, no focus change.
+        Assert.True(store.TryGet("logOutTime", out var saved));
+        var behind = Clock.Now - new DateTime(long.Parse(saved.stringValue, CultureInfo.InvariantCulture), DateTimeKind.Local);
+        Assert.InRange(behind.TotalSeconds, 0, GameBean.LogOutHeartbeatSeconds + 1);
     }
 
     private static HeadlessHost InRestaurant(MemoryPreferencesStore store)
