@@ -421,7 +421,6 @@ public sealed partial class GameBean
         }
     }
 
-    // A count is never negative.
     private static int LoadCount(string key) => LoadCurrency(key, 0);
 
     // A currency or a stock count is never negative.

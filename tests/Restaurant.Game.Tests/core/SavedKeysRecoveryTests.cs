@@ -29,7 +29,7 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
     private static void StartAndStop(MemoryPreferencesStore store)
     {
         using var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.Step(45);
+        host.Step(40);
         Assert.True((InScene(host, "Game") || InScene(host, "CG")) && !InScene(host, "LoadingHUD"), "not in the first scene");
         GameManager.ResetBoardState();
     }
