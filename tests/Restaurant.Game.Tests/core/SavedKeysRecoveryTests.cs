@@ -115,6 +115,9 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
         var baselineStore = Copy(save);
         StartAndStop(baselineStore);
         var baseline = Snapshot(baselineStore);
+        // A sound save reads without a word.
+        Assert.DoesNotContain(_notices, n => n.textKey == SetAsideNotice);
+        Assert.DoesNotContain(baseline.Keys, k => k.Contains(GameBean.SideKeySuffix, StringComparison.Ordinal));
         // The session reached the kitchen's own keys, so the table covers them.
         Assert.Contains(GameManager.FoodRewardKey(0), save.Keys());
         Assert.Contains("foodBeanList", save.Keys());
