@@ -23,26 +23,60 @@ public static class PlayerPrefs
     /// <summary>The backend; the host sets the save file, tests a memory store.</summary>
     public static IPreferencesStore store { get; set; } = new MemoryPreferencesStore();
 
+    /// <summary>
+    /// Called with the key just before a write replaces a value that cannot be read as the type written
+    /// (a text where an int is written, a number where a text is written), while the old value is still
+    /// in the store: the game keeps it before it is lost.
+    /// </summary>
+    public static Action<string>? overwritingUnreadable { get; set; }
+
     /// <summary>The int at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not an int.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
         store.TryGet(key, out var v) && v.kind == PrefKind.Int ? v.intValue : defaultValue;
 
     /// <summary>Stores an int.</summary>
-    public static void SetInt(string key, int value) => store.Set(key, PrefValue.Int(value));
+    public static void SetInt(string key, int value) => Write(key, PrefValue.Int(value));
 
     /// <summary>The float at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a float.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
         store.TryGet(key, out var v) && v.kind == PrefKind.Float ? v.floatValue : defaultValue;
 
     /// <summary>Stores a float.</summary>
-    public static void SetFloat(string key, float value) => store.Set(key, PrefValue.Float(value));
+    public static void SetFloat(string key, float value) => Write(key, PrefValue.Float(value));
 
     /// <summary>The string at <paramref name="key"/>, or <paramref name="defaultValue"/> when absent or not a string.</summary>
     public static string GetString(string key, string defaultValue = "") =>
         store.TryGet(key, out var v) && v.kind == PrefKind.String ? v.stringValue : defaultValue;
 
     /// <summary>Stores a string (null is stored as "").</summary>
-    public static void SetString(string key, string value) => store.Set(key, PrefValue.String(value));
+    public static void SetString(string key, string value) => Write(key, PrefValue.String(value));
+
+    private static void Write(string key, PrefValue value)
+    {
+        if (overwritingUnreadable is { } keep && store.TryGet(key, out var old) && !CanRead(old, value.kind)) keep(key);
+        store.Set(key, value);
+    }
+
+    /// <summary>
+    /// Whether a stored value means one of the given type: an int as <see cref="ReadInt"/> reads it; a
+    /// float from a float, an int or a number text; a text only from a text.
+    /// </summary>
+    public static bool CanRead(PrefValue stored, PrefKind kind) => kind switch
+    {
+        PrefKind.Int => stored.kind switch
+        {
+            PrefKind.Int => true,
+            PrefKind.Float => WholeInt(stored.floatValue, out _),
+            _ => TryParseInt(stored.stringValue, out _),
+        },
+        PrefKind.Float => stored.kind switch
+        {
+            PrefKind.String => TryParseFloat(stored.stringValue, out _),
+            PrefKind.Float => float.IsFinite(stored.floatValue),
+            _ => true,
+        },
+        _ => stored.kind == PrefKind.String,
+    };
 
     /// <summary>Whether the key holds a value of any type.</summary>
     public static bool HasKey(string key) => store.HasKey(key);
@@ -98,6 +132,10 @@ public static class PlayerPrefs
         value = 0;
         return false;
     }
+
+    /// <summary>A finite number text.</summary>
+    public static bool TryParseFloat(string text, out float value) =>
+        float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     /// <summary>A whole number inside the int range (no rounding: 7865.5 has no clear int meaning).</summary>
     public static bool WholeInt(double d, out int value)

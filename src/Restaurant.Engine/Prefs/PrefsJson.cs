@@ -134,6 +134,42 @@ public static class PrefsJson
         return elements;
     }
 
+    /// <summary>
+    /// The name and raw JSON text of each member of a saved object, as far as the text reads: a cut or
+    /// garbled object keeps the members before the damage. <paramref name="damaged"/> tells that something
+    /// was lost (the text is not an object, is cut, or has anything after its end).
+    /// </summary>
+    public static List<(string name, string raw)> SplitObject(string json, out bool damaged)
+    {
+        var members = new List<(string, string)>();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        damaged = false;
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { damaged = true; return members; }
+            while (true)
+            {
+                if (!reader.Read()) { damaged = true; break; }
+                if (reader.TokenType == JsonTokenType.EndObject)
+                {
+                    if (reader.Read()) damaged = true;
+                    break;
+                }
+                string name = reader.GetString()!;
+                if (!reader.Read()) { damaged = true; break; }
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                members.Add((name, System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start)));
+            }
+        }
+        catch (JsonException)
+        {
+            damaged = true;
+        }
+        return members;
+    }
+
     private static string Describe(JsonValueKind k) => k switch
     {
         JsonValueKind.Object => "an object",

@@ -96,7 +96,7 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
             scenes.DataFaultScene.faults = startFaults;
             LoadScene.loadNewScene(scenes.DataFaultScene.Name);
         }
-        else if (PlayerPrefs.GetInt("cg", 0) == 0)
+        else if (GameBean.LoadInt("cg", 0) == 0)
         {
             LoadScene.loadSceneLoadingHUD(SceneName.CG);
             PlayerPrefs.SetInt("cg", 1);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text.Json;
 using Restaurant.Engine;
+using Restaurant.Game.kitchen;
 
 namespace Restaurant.Game.core;
 
@@ -193,6 +195,8 @@ public sealed partial class GameBean
         loadFaults.Clear();
         setAsideKeys.Clear();
         awayTimeTaken = false;
+        // Whatever writes a key later, a value there that does not read is kept before it is replaced.
+        PlayerPrefs.overwritingUnreadable = KeepBeforeWrite;
         s_reading = true;
         try
         {
@@ -230,8 +234,7 @@ public sealed partial class GameBean
         signTime = GetDate("signTime");
         login3DayCount = LoadInt("login3DayCount", 0);
         login3Day = GetDate("login3Day");
-        // Kept only in the store and read where used; a value that cannot be read is set aside here.
-        foreach (var (key, def) in StoreOnlyInts) LoadInt(key, def);
+        checkStoreOnlyKeys();
 
         loadFoodData();
         loadTableData();
@@ -244,6 +247,13 @@ public sealed partial class GameBean
         playerProp = new int[PropKinds];
         for (int i = 0; i < PropKinds; i++) playerProp[i] = LoadInt("playerProp" + i, 0);
 
+        // Only a save that never had the flag is new; an unreadable flag (set aside above) is an old player's,
+        // whose language and log-out time must stay as they are.
+        if (isFristInGame == 0 && setAsideKeys.Contains("isFristInGame"))
+        {
+            isFristInGame = 1;
+            PlayerPrefs.SetInt("isFristInGame", isFristInGame);
+        }
         if (isFristInGame == 0)
         {
             SetDate("logOutTime", Clock.Now);
@@ -256,11 +266,36 @@ public sealed partial class GameBean
         payOwedGuests();
     }
 
+    // ---------------- keys kept only in the store ----------------
+
+    // Read where they are used, often long after the start (a merge, a panel, a day change). Each is
+    // checked here, so a value that does not read is set aside and told with the rest at the start.
     private static readonly (string key, int def)[] StoreOnlyInts =
     {
         ("playerPrestigeGood", 40), ("playerPrestigeNegative", 10), ("playerTotalEarn", 0), ("playerTodaySubsidy", playerTodaySubsidyMax),
         (LvUpRewardKey, -1), (OwedGoldKey, 0), (OwedGuestsKey, 0),
+        ("cg", 0), ("guide_combine", 0), ("guide_chef", 0), ("showBuqi", 0),
+        (GameManager.FirstShowMakingHighFoodKey, 0), (platform.MuraManager.ClickAdsCountKey, 0),
+        (scenes.PlaceholderController.LanguageKey, 0), (scenes.PlaceholderController.LaunchesKey, 0), (scenes.PlaceholderController.ClicksKey, 0),
     };
+
+    /// <summary>Numbered int keys kept only in the store: the base name, then a dish id or a row index.</summary>
+    private static readonly string[] StoreOnlyIntGroups =
+        { "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_" };
+
+    private static void checkStoreOnlyKeys()
+    {
+        foreach (var (key, def) in StoreOnlyInts) LoadInt(key, def);
+        // The shop's daily counters: reset to 0 at a day change.
+        foreach (var row in gameSetting.shopRows) LoadInt(row.name, 0);
+        foreach (var key in PlayerPrefs.store.Keys())
+            if (StoreOnlyIntGroups.Any(b => IsGroupMember(key, b))) LoadInt(key, 0);
+        GetDate("logOutTime");
+        GetRecordMap<TaskBean>(TaskManager.SaveKey);
+    }
+
+    private static bool IsGroupMember(string key, string baseName) =>
+        key.Length > baseName.Length && key.StartsWith(baseName, StringComparison.Ordinal) && key.AsSpan(baseName.Length).IndexOfAnyExceptInRange('0', '9') < 0;
 
     // A level past the table (the table shrank) would break every level lookup.
     private static void ClampPlayerLv()
@@ -288,12 +323,12 @@ public sealed partial class GameBean
         foreach (var row in data.backYardDataList) yardRepertoryBeanList[row.id] = new FoodRepertoryBean(row.id, 0);
         for (int k = 0; k < data.foodHighDataList.Count; k++) AddDish(GameData.HighFoodIdBase + k);
 
-        foreach (var b in foodRepertoryBeanList.Values) b.foodCount = LoadInt("foodRepertoryBeanList" + b.foodId, 0);
-        foreach (var b in yardRepertoryBeanList.Values) b.foodCount = LoadInt("yardRepertoryBeanList" + b.foodId, 0);
+        foreach (var b in foodRepertoryBeanList.Values) b.foodCount = LoadCount("foodRepertoryBeanList" + b.foodId);
+        foreach (var b in yardRepertoryBeanList.Values) b.foodCount = LoadCount("yardRepertoryBeanList" + b.foodId);
         foreach (var b in upgradeFoodBeanList.Values) b.lv = LoadInt("upgradeFoodBeanList" + b.foodId, 0);
 
         foodCaiLiaoBeanList = new List<int>();
-        for (int i = 0; i < data.cailiaoDataList.Count; i++) foodCaiLiaoBeanList.Add(LoadInt("foodCaiLiaoBeanList" + i, 0));
+        for (int i = 0; i < data.cailiaoDataList.Count; i++) foodCaiLiaoBeanList.Add(LoadCount("foodCaiLiaoBeanList" + i));
 
         static void AddDish(int id)
         {
@@ -374,23 +409,29 @@ public sealed partial class GameBean
 
     private static bool s_reading;
 
-    /// <summary>An int read leniently (7865.0 and "7865" are 7865); a value that cannot be an int is set aside.</summary>
-    private static int LoadInt(string key, int defaultValue)
+    /// <summary>
+    /// A saved int, read leniently (7865.0 and "7865" are 7865): the one way the game reads an int key. A
+    /// value that cannot be an int is set aside and reads as <paramref name="defaultValue"/>.
+    /// </summary>
+    public static int LoadInt(string key, int defaultValue)
     {
         switch (PlayerPrefs.ReadInt(key, out var v))
         {
             case PrefRead.Read:
                 return v;
             case PrefRead.Unreadable:
-                SetAside(key);
-                LoadFault($"\"{key}\" holds {Describe(key)}, not a whole number; it starts at {defaultValue}");
+                // Read again later in the run, the same value is set aside and told only once.
+                if (SetAside(key) || s_reading)
+                    LoadFault($"\"{key}\" holds {Describe(key)}, not a whole number; it reads as {defaultValue}");
                 return defaultValue;
             default:
                 return defaultValue;
         }
     }
 
-    // A currency is never negative.
+    private static int LoadCount(string key) => LoadCurrency(key, 0);
+
+    // A currency or a stock count is never negative.
     private static int LoadCurrency(string key, int defaultValue)
     {
         int v = LoadInt(key, defaultValue);
@@ -437,6 +478,45 @@ public sealed partial class GameBean
             LoadFault($"\"{key}\" could not be read in full; the {list.Count} records that read are kept");
         }
         return list;
+    }
+
+    /// <summary>
+    /// A saved object of records by name (the tasks), member by member: the members that read are kept (a
+    /// cut object keeps those before the cut) and, when anything was left out, the whole text is set aside.
+    /// Null when nothing was saved.
+    /// </summary>
+    public static Dictionary<string, T>? GetRecordMap<T>(string key) where T : class
+    {
+        var read = PlayerPrefs.ReadString(key, out var text);
+        if (read == PrefRead.Missing || (read == PrefRead.Read && string.IsNullOrWhiteSpace(text))) return null;
+        if (read == PrefRead.Unreadable)
+        {
+            if (SetAside(key) || s_reading) LoadFault($"\"{key}\" holds {Describe(key)}, not a set of records; it is read as never saved");
+            return null;
+        }
+        var map = new Dictionary<string, T>();
+        bool damaged;
+        foreach (var (name, raw) in PrefsJson.SplitObject(text, out damaged))
+        {
+            try
+            {
+                if (JsonSerializer.Deserialize<T>(raw, SaveJson.options) is { } record) map[name] = record;
+                else damaged = true;
+            }
+            catch (JsonException)
+            {
+                damaged = true;
+            }
+        }
+        if (damaged && (SetAside(key) || s_reading))
+            LoadFault($"\"{key}\" could not be read in full; the {map.Count} records that read are kept");
+        return map;
+    }
+
+    // A write over a value that does not read as the written type.
+    private static void KeepBeforeWrite(string key)
+    {
+        if (SetAside(key)) Log.Warning($"Save: \"{key}\" held {Describe(key)}, which a write of another type replaces; kept under a side key");
     }
 
     /// <summary>

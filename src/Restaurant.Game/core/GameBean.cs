@@ -43,13 +43,13 @@ public sealed partial class GameBean
 
     public static int playerPrestigeGood
     {
-        get => PlayerPrefs.GetIntLenient("playerPrestigeGood", 40);
+        get => LoadInt("playerPrestigeGood", 40);
         set { PlayerPrefs.SetInt("playerPrestigeGood", value); PlayerPrefs.Save(); }
     }
 
     public static int playerPrestigeNegative
     {
-        get => PlayerPrefs.GetIntLenient("playerPrestigeNegative", 10);
+        get => LoadInt("playerPrestigeNegative", 10);
         set
         {
             GuideManange.StarPrestigeGuide();
@@ -61,14 +61,14 @@ public sealed partial class GameBean
     /// <summary>Golds earned from guests over the whole game.</summary>
     public static int playerTotalEarn
     {
-        get => PlayerPrefs.GetIntLenient("playerTotalEarn", 0);
+        get => LoadInt("playerTotalEarn", 0);
         set { PlayerPrefs.SetInt("playerTotalEarn", value); PlayerPrefs.Save(); }
     }
 
     /// <summary>Subsidy rewards left today.</summary>
     public static int playerTodaySubsidy
     {
-        get => PlayerPrefs.GetIntLenient("playerTodaySubsidy", playerTodaySubsidyMax);
+        get => LoadInt("playerTodaySubsidy", playerTodaySubsidyMax);
         set { PlayerPrefs.SetInt("playerTodaySubsidy", value); PlayerPrefs.Save(); }
     }
 
@@ -184,7 +184,7 @@ public sealed partial class GameBean
     {
         get
         {
-            int lv = PlayerPrefs.GetIntLenient(LvUpRewardKey, -1);
+            int lv = LoadInt(LvUpRewardKey, -1);
             return lv < 0 ? -1 : Math.Min(lv, topLv);
         }
     }
@@ -225,8 +225,8 @@ public sealed partial class GameBean
     /// </summary>
     public static void oweGuestGold(int gold)
     {
-        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGoldKey, 0), gold));
-        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGuestsKey, 0), 1));
+        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(LoadInt(OwedGoldKey, 0), gold));
+        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(LoadInt(OwedGuestsKey, 0), 1));
     }
 
     /// <summary>
@@ -235,8 +235,8 @@ public sealed partial class GameBean
     /// </summary>
     public static void payGuestGold(int gold)
     {
-        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGoldKey, 0), -(long)gold));
-        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(PlayerPrefs.GetIntLenient(OwedGuestsKey, 0), -1));
+        PlayerPrefs.SetInt(OwedGoldKey, ClampedSum(LoadInt(OwedGoldKey, 0), -(long)gold));
+        PlayerPrefs.SetInt(OwedGuestsKey, ClampedSum(LoadInt(OwedGuestsKey, 0), -1));
         addPlayerGolds(gold, "顾客收钱", true);
         addPlayerExp(1, true);
         // Last: this write flushes the store, with the debt and the golds in the same commit.
@@ -246,7 +246,7 @@ public sealed partial class GameBean
     /// <summary>At start-up: the guests that had taken their dishes when the game stopped pay what they owed.</summary>
     private static void payOwedGuests()
     {
-        int gold = PlayerPrefs.GetIntLenient(OwedGoldKey, 0), guests = PlayerPrefs.GetIntLenient(OwedGuestsKey, 0);
+        int gold = LoadInt(OwedGoldKey, 0), guests = LoadInt(OwedGuestsKey, 0);
         if (gold <= 0 && guests <= 0) return;
         PlayerPrefs.DeleteKey(OwedGoldKey);
         PlayerPrefs.DeleteKey(OwedGuestsKey);
@@ -285,14 +285,14 @@ public sealed partial class GameBean
 
     // ---------------- dish flags ----------------
 
-    public static bool getUnlockFoodState(int foodId) => PlayerPrefs.GetInt("food_" + foodId, 0) == 1;
+    public static bool getUnlockFoodState(int foodId) => LoadInt("food_" + foodId, 0) == 1;
 
     public static void setUnlockFoodState(int foodId) => PlayerPrefs.SetInt("food_" + foodId, 1);
 
     /// <summary>Counts one more recipe fragment of a dish and returns the new count.</summary>
     public static int setFoodPickNum(int foodId)
     {
-        int n = PlayerPrefs.GetInt("foodChip_" + foodId, 0) + 1;
+        int n = ClampedSum(LoadInt("foodChip_" + foodId, 0), 1);
         PlayerPrefs.SetInt("foodChip_" + foodId, n);
         return n;
     }

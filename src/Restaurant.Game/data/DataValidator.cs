@@ -59,12 +59,13 @@ public static partial class DataValidator
     {
         var faults = new List<DataFault>();
         int levels = data.levelTable.count;
-        int playerLv = PlayerPrefs.GetInt("playerLv", 0);
+        // Peek only: nothing is set aside or written before the data is known to be sound.
+        if (PlayerPrefs.ReadInt("playerLv", out var playerLv) != PrefRead.Read) playerLv = 0;
         if (levels > 0 && playerLv >= levels)
             faults.Add(new DataFault(TableReader.FileName("playerData"), -1, -1,
                 $"the save is at level {playerLv + 1}, but the table has only {levels} levels; a level table must not lose levels a player has reached"));
 
-        var text = PlayerPrefs.GetString("foodBeanList", "");
+        PlayerPrefs.ReadString("foodBeanList", out var text);
         List<FoodBean>? items = null;
         // An unreadable list is the save's own fault, which reading the save deals with.
         if (!string.IsNullOrEmpty(text))

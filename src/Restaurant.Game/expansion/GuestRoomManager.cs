@@ -21,8 +21,8 @@ public sealed class GuestRoomManager : SingletonBehaviour<GuestRoomManager>
             guestRoomBeanList.Add(new GuestRoomBean
             {
                 id = i,
-                state = PlayerPrefs.GetInt("grb_state_" + i, 0),
-                lv = PlayerPrefs.GetInt("grb_lv_" + i, 0),
+                state = GameBean.LoadInt("grb_state_" + i, 0),
+                lv = GameBean.LoadInt("grb_lv_" + i, 0),
             });
     }
 

@@ -21,7 +21,7 @@ public sealed class AtlasControl : MonoBehaviour
     protected override void Awake() => GetComponent<Button>()?.onClick.AddListener(click_showInfor);
 
     /// <summary>The best 0-based level reached, as the dish level rewards record it.</summary>
-    public static int getBestLv(int foodId) => PlayerPrefs.GetInt("foodLvRewarde_" + foodId, 0);
+    public static int getBestLv(int foodId) => GameBean.LoadInt(GameManager.FoodRewardKey(foodId), 0);
 
     /// <summary>The shown level of the atlas picture: the settings' top level, or the dish's own top when lower.</summary>
     public static int pictureLv(FoodData d)

@@ -68,8 +68,11 @@ public sealed class CreateFoodControl : MonoBehaviour
         }
     }
 
-    private string FingerKey => "showfinger" + foodData.id.ToString(CultureInfo.InvariantCulture);
-    private bool FingerShown => PlayerPrefs.GetInt(FingerKey, 0) != 0;
+    /// <summary>Base name of the keys of the "new" marks already seen, the dish id appended.</summary>
+    public const string FingerKeyBase = "showfinger";
+
+    private string FingerKey => FingerKeyBase + foodData.id.ToString(CultureInfo.InvariantCulture);
+    private bool FingerShown => GameBean.LoadInt(FingerKey, 0) != 0;
 
     public void setData(FoodData data)
     {
@@ -113,7 +116,7 @@ public sealed class CreateFoodControl : MonoBehaviour
     /// <summary>The first countdown ever is 4; every later one is drawn from 4 to 6.</summary>
     public void SetCreateCount()
     {
-        if (PlayerPrefs.GetInt("showBuqi", 0) == 0)
+        if (GameBean.LoadInt("showBuqi", 0) == 0)
         {
             createCount = createCountMin;
             PlayerPrefs.SetInt("showBuqi", 1);

@@ -145,7 +145,7 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         GameManager.instance?.createIconFly(foodData.id, node.position, (count + 9) / 10);
         if (!GameBean.foodRepertoryBeanList.TryGetValue(foodData.id, out var stock))
             GameBean.foodRepertoryBeanList[foodData.id] = stock = new FoodRepertoryBean(foodData.id, 0);
-        stock.foodCount += count;
+        stock.foodCount = GameBean.ClampedSum(stock.foodCount, count);
         GameManager.getFoodList.Add(new FoodRepertoryBean(foodData.id, count));
         GameManager.isGetFood = true;
         foodBean.completTime = Clock.Now.AddSeconds(getCurrFullTime());

@@ -64,7 +64,7 @@ public sealed partial class GameManager
     {
         view_combine_button_buy.SetActive(false);
         view_combine_button_free.SetActive(false);
-        if (PlayerPrefs.GetInt("guide_combine", 0) != 0)
+        if (GameBean.LoadInt("guide_combine", 0) != 0)
         {
             guide_combine?.SetActive(false);
             guide_finger_combine?.SetActive(false);
@@ -266,7 +266,7 @@ public sealed partial class GameManager
         PlayClick();
         view_adsChef.SetActive(false);
         view_freeChef.SetActive(false);
-        bool offerVideo = PlayerPrefs.GetInt("guide_chef", 0) != 0;
+        bool offerVideo = GameBean.LoadInt("guide_chef", 0) != 0;
         if (offerVideo)
         {
             guide_chef?.SetActive(false);

@@ -65,7 +65,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         currMakingReadyFood = item;
-        if (!GuideManange.isDoGuide && PlayerPrefs.GetInt(FirstShowMakingHighFoodKey, 0) == 0)
+        if (!GuideManange.isDoGuide && GameBean.LoadInt(FirstShowMakingHighFoodKey, 0) == 0)
         {
             PlayerPrefs.SetInt(FirstShowMakingHighFoodKey, 1);
             PlayerPrefs.Save();

@@ -71,11 +71,11 @@ public sealed partial class GameManager
 
         bool mergeLocked = lv < unlockLv_AutoMerge;
         setButtonLock(bt_hecheng, t_lockHecheng, mergeLocked, unlockLv_AutoMerge);
-        finger_hecheng?.SetActive(!mergeLocked && PlayerPrefs.GetInt("guide_combine", 0) == 0);
+        finger_hecheng?.SetActive(!mergeLocked && GameBean.LoadInt("guide_combine", 0) == 0);
 
         bool chefLocked = lv < unlockLv_erjizhizuo;
         setButtonLock(bt_dachu, t_lockDachu, chefLocked, unlockLv_erjizhizuo);
-        finger_dachu?.SetActive(!chefLocked && PlayerPrefs.GetInt("guide_chef", 0) == 0);
+        finger_dachu?.SetActive(!chefLocked && GameBean.LoadInt("guide_chef", 0) == 0);
 
         bool yardLocked = lv < HouyuanUnlockLv;
         setButtonLock(bt_houyuan, t_lockHouyuan, yardLocked, HouyuanUnlockLv);

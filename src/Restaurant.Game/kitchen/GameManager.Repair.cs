@@ -96,7 +96,7 @@ public sealed partial class GameManager
         {
             if (!GameBean.foodRepertoryBeanList.TryGetValue(pair.foodId, out var stock))
                 GameBean.foodRepertoryBeanList[pair.foodId] = stock = new FoodRepertoryBean(pair.foodId, 0);
-            stock.foodCount += pair.foodCount;
+            stock.foodCount = GameBean.ClampedSum(stock.foodCount, pair.foodCount);
         }
         foodReperList = new();
         GameBean.saveFood();

@@ -38,7 +38,10 @@ public sealed partial class GameManager
     /// <summary>The dish the free upgrade offer is open for, until it is answered.</summary>
     public FoodData? upgradeFoodOffer => _upgradeFoodData;
 
-    public static string FoodRewardKey(int foodId) => "foodLvRewarde_" + foodId.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Base name of the keys of each dish's best 0-based level, the dish id appended.</summary>
+    public const string FoodRewardKeyBase = "foodLvRewarde_";
+
+    public static string FoodRewardKey(int foodId) => FoodRewardKeyBase + foodId.ToString(CultureInfo.InvariantCulture);
 
     // ---------------- free upgrade ----------------
 
@@ -137,7 +140,7 @@ public sealed partial class GameManager
         var data = fItem.getFoodData();
         int lv = fItem.getFoodBean().foodLv;
         var key = FoodRewardKey(data.id);
-        int best = PlayerPrefs.GetInt(key, 0);
+        int best = GameBean.LoadInt(key, 0);
         if (lv > FoodRewardFreeLv && best < lv)
         {
             MuraManager.Evnet_UserSet(UserSet.last_dishes_5, GameBean.GetLv5FoodCount(true));
@@ -178,7 +181,7 @@ public sealed partial class GameManager
         MuraManager.Event_resget(reward, 0, ResGetSource.菜品合成);
         GameBean.addPlayerGolds(reward, "食物升级奖励");
         var key = FoodRewardKey(item.getFoodData().id);
-        PlayerPrefs.SetInt(key, Math.Max(PlayerPrefs.GetInt(key, 0), item.getFoodBean().foodLv));
+        PlayerPrefs.SetInt(key, Math.Max(GameBean.LoadInt(key, 0), item.getFoodBean().foodLv));
         PlayerPrefs.Save();
         if (p_foodLvup != null) _closeFoodLvUpRoutine = ClosePanel(p_foodLvup);
     }
@@ -207,7 +210,7 @@ public sealed partial class GameManager
             bool canExplore = shownLv >= TansuoUnlockLv;
             bt_tansuo?.SetActive(canExplore);
             t_unlockLvTansuo?.SetActive(!canExplore);
-            int chips = PlayerPrefs.GetInt("foodChip_" + fData.id.ToString(CultureInfo.InvariantCulture), 0);
+            int chips = GameBean.LoadInt("foodChip_" + fData.id.ToString(CultureInfo.InvariantCulture), 0);
             if (i_chipProgress != null) i_chipProgress.fillAmount = fData.unlockNum <= 0 ? 1f : chips / (float)fData.unlockNum;
             if (t_progressSuipian != null)
                 t_progressSuipian.text = chips.ToString(CultureInfo.InvariantCulture) + "/" + fData.unlockNum.ToString(CultureInfo.InvariantCulture);

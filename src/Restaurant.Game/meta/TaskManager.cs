@@ -51,21 +51,11 @@ public static class TaskManager
             taskDataList[row.key] = row;
             taskBeanList[row.key] = new TaskBean();
         }
-        var saved = PlayerPrefs.GetString(SaveKey, "");
-        if (string.IsNullOrWhiteSpace(saved)) saveTask();
-        else
-        {
-            try
-            {
-                var records = JsonSerializer.Deserialize<Dictionary<string, TaskBean>>(saved, JsonOptions);
-                if (records != null) foreach (var (k, v) in records) taskBeanList[k] = v;
-            }
-            catch (JsonException e)
-            {
-                // Keep the bad text until the next change saves over it; the counters start afresh meanwhile.
-                Log.Error($"{SaveKey}: unreadable saved tasks ({e.Message})");
-            }
-        }
+        // Task by task: the counters that read are kept; a text that does not read in full has been set
+        // aside, so saving over it loses nothing.
+        var saved = GameBean.GetRecordMap<TaskBean>(SaveKey);
+        if (saved == null) saveTask();
+        else foreach (var (k, v) in saved) taskBeanList[k] = v;
         s_loaded = true;
     }
 

@@ -229,7 +229,7 @@ public static class MuraManager
     /// <summary>Counts one rewarded-video request in the save (written at once) and returns the new count.</summary>
     public static int AddClickAdsCount()
     {
-        int count = PlayerPrefs.GetInt(ClickAdsCountKey, 0);
+        int count = GameBean.LoadInt(ClickAdsCountKey, 0);
         count = count < 0 ? 1 : count == int.MaxValue ? count : count + 1;
         PlayerPrefs.SetInt(ClickAdsCountKey, count);
         PlayerPrefs.Save();

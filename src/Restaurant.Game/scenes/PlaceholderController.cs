@@ -40,14 +40,14 @@ public sealed class PlaceholderController : MonoBehaviour
     {
         LoadTexts();
         // Until the player picks here, follow the game's language.
-        _language = PlayerPrefs.GetInt(LanguageKey, PlayerPrefs.GetInt("gameLanguage", 0)) == 1 ? 1 : 0;
+        _language = GameBean.LoadInt(LanguageKey, GameBean.LoadInt("gameLanguage", 0)) == 1 ? 1 : 0;
         _audio = AddComponent<AudioSource>();
         _click = LoadClip("ui_click");
     }
 
     protected override void Start()
     {
-        PlayerPrefs.SetInt(LaunchesKey, PlayerPrefs.GetInt(LaunchesKey) + 1);
+        PlayerPrefs.SetInt(LaunchesKey, GameBean.LoadInt(LaunchesKey, 0) + 1);
 
         for (int i = 0; i < 8; i++)
         {
@@ -90,7 +90,7 @@ public sealed class PlaceholderController : MonoBehaviour
 
     private void OnTap()
     {
-        PlayerPrefs.SetInt(ClicksKey, PlayerPrefs.GetInt(ClicksKey) + 1);
+        PlayerPrefs.SetInt(ClicksKey, GameBean.LoadInt(ClicksKey, 0) + 1);
         RefreshTexts();
         fx_burst.Play();
         b_tap.node.DOKill(true);
@@ -123,10 +123,10 @@ public sealed class PlaceholderController : MonoBehaviour
     {
         t_title.text = T("demo_title");
         t_subtitle.text = T("demo_subtitle");
-        t_launches.text = T("demo_launches").Replace("~", PlayerPrefs.GetInt(LaunchesKey).ToString(CultureInfo.InvariantCulture));
+        t_launches.text = T("demo_launches").Replace("~", GameBean.LoadInt(LaunchesKey, 0).ToString(CultureInfo.InvariantCulture));
         t_menu.text = T("demo_menu");
         t_tap.text = T("demo_tap");
-        t_taps.text = T("demo_taps").Replace("~", PlayerPrefs.GetInt(ClicksKey).ToString(CultureInfo.InvariantCulture));
+        t_taps.text = T("demo_taps").Replace("~", GameBean.LoadInt(ClicksKey, 0).ToString(CultureInfo.InvariantCulture));
         t_toast.text = T("demo_toast");
         t_progress.text = T("demo_progress");
         languageLabels[0].text = T("demo_lang_hans");

@@ -109,6 +109,43 @@ public class PlayerPrefsTests : IDisposable
         Assert.Equal(stored?.kind == PrefKind.Int ? value : -1, PlayerPrefs.GetInt("k", -1));
     }
 
+    public static TheoryData<PrefValue, string, bool> Overwrites => new()
+    {
+        // stored value, type written, whether the old value is offered to be kept first
+        { PrefValue.Int(7), "int", false },
+        { PrefValue.Float(7f), "int", false },
+        { PrefValue.String("7"), "int", false },
+        { PrefValue.Float(7.5f), "int", true },
+        { PrefValue.String("seven"), "int", true },
+        { PrefValue.Int(7), "float", false },
+        { PrefValue.String("2.5"), "float", false },
+        { PrefValue.Float(float.NaN), "float", true },
+        { PrefValue.String("seven"), "float", true },
+        { PrefValue.String(""), "string", false },
+        { PrefValue.Int(7), "string", true },
+        { PrefValue.Float(2.5f), "string", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Overwrites))]
+    public void AWriteOffersTheOldValueFirstOnlyWhenItCannotBeReadAsTheTypeWritten(PrefValue stored, string kind, bool offered)
+    {
+        _store.Set("k", stored);
+        var seen = new List<(string key, PrefValue old)>();
+        PlayerPrefs.overwritingUnreadable = key => seen.Add((key, _store.TryGet(key, out var v) ? v : default));
+        try
+        {
+            Write(kind, "k");
+            Write(kind, "fresh");
+        }
+        finally
+        {
+            PlayerPrefs.overwritingUnreadable = null;
+        }
+        // Offered while the old value is still there; a key that held nothing is never offered.
+        Assert.Equal(offered ? new[] { ("k", stored) } : Array.Empty<(string, PrefValue)>(), seen);
+    }
+
     [Fact]
     public void AStringReadSaysWhetherTheKeyIsMissingAStringOrSomethingElse()
     {

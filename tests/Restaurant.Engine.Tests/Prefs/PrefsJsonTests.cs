@@ -109,4 +109,22 @@ public class PrefsJsonTests
         Assert.Equal(elements, string.Join(" | ", got));
         Assert.Equal(damaged, hurt);
     }
+    [Theory]
+    // saved text, the members that read (name=raw, joined by " | "), damaged
+    [InlineData("{}", "", false)]
+    [InlineData("""{"0":{"value":4},"1":{"value":2}}""", """0={"value":4} | 1={"value":2}""", false)]
+    [InlineData("""{"a":1,"b":"x","c":[1,2],"d":null}""", """a=1 | b="x" | c=[1,2] | d=null""", false)]
+    [InlineData("""{"0":{"value":4},"1":{"val""", """0={"value":4}""", true)]
+    [InlineData("""{"0":{"value":4},"1":""", """0={"value":4}""", true)]
+    [InlineData("""{"0":{"value":4}""", """0={"value":4}""", true)]
+    [InlineData("""{"0":1} x""", "0=1", true)]
+    [InlineData("""[{"a":1}]""", "", true)]
+    [InlineData("abc", "", true)]
+    [InlineData("", "", true)]
+    public void ASavedObjectSplitsIntoItsMembersAndKeepsThoseBeforeAnyDamage(string json, string members, bool damaged)
+    {
+        var got = PrefsJson.SplitObject(json, out var hurt);
+        Assert.Equal(members, string.Join(" | ", got.Select(m => m.name + "=" + m.raw)));
+        Assert.Equal(damaged, hurt);
+    }
 }

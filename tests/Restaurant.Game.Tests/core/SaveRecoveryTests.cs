@@ -1,5 +1,7 @@
 using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
+using Restaurant.Game.meta;
 
 namespace Restaurant.Game.Tests.core;
 
@@ -139,6 +141,101 @@ public sealed class SaveRecoveryTests : IDisposable
         Assert.Equal(DateTime.MinValue, GameBean.GetDate("logOutTime"));
         Assert.Equal("logOutTime", Assert.Single(_notices).argument);
         Assert.Equal("yesterday", s.Str("logOutTime.unread"));
+    }
+
+    [Theory]
+    // keys read only where they are used, long after the start, and keys that only look like them
+    [InlineData("guide_combine", true)]
+    [InlineData("guide_chef", true)]
+    [InlineData("FirstShowMakingHighFood", true)]
+    [InlineData("ClickAdsCount", true)]
+    [InlineData("playerPrestigeNegative", true)]
+    [InlineData("lvUpRewardLv", true)]
+    [InlineData("showfinger3", true)]
+    [InlineData("foodLvRewarde_1003", true)]
+    [InlineData("shop_gold_0", true)]
+    [InlineData("demo_clicks", true)]
+    [InlineData("showfinger", false)]
+    [InlineData("foodLvRewarde_1a", false)]
+    public void AKeyReadOnlyLaterInTheRunIsCheckedAtTheStart(string key, bool checkedAtStart)
+    {
+        var settings = new Restaurant.Game.data.FrameworkSettings { shopRows = { new() { name = "shop_gold_0" } } };
+        var store = StoreWith((key, PrefValue.String("lots")));
+        using var host = new HeadlessHost(start: PlayerStateHost.Start, store: store);
+        new GameData();
+        new GameBean(settings);
+        Assert.Equal(checkedAtStart, store.TryGet(key + GameBean.SideKeySuffix, out var kept));
+        Assert.Equal(checkedAtStart ? new[] { key } : Array.Empty<string>(), _notices.Select(n => n.argument));
+        if (checkedAtStart) Assert.Equal(PrefValue.String("lots"), kept);
+    }
+
+    public static TheoryData<PrefValue, string, bool> SavedTasks => new()
+    {
+        // saved tasks, the counters of tasks "0" and "1" that read, whether the text is set aside
+        { PrefValue.String("""{"0":{"value":4,"taskProgress":1},"1":{"value":"2.0","taskProgress":0}}"""), "4/1 2/0", false },
+        { PrefValue.String("""{"0":{"value":4,"taskProgress":1},"1":{"value":"lots","taskProgress":0}}"""), "4/1 0/0", true },
+        { PrefValue.String("""{"0":{"value":4,"taskProgress":1},"1":{"val"""), "4/1 0/0", true },
+        { PrefValue.String("[1,2]"), "0/0 0/0", true },
+        { PrefValue.Int(4), "0/0 0/0", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedTasks))]
+    public void SavedTasksKeepEveryTaskThatReadsAndTheNextChangeSavesOnlyAfterTheTextIsKept(PrefValue saved, string read, bool setAside)
+    {
+        using var s = new PlayerStateHost(new DataFixture(), StoreWith(("taskBean", saved)));
+        TaskManager.Reset();
+        string Counter(string k) => TaskManager.taskBeanList.TryGetValue(k, out var b) ? $"{b.value}/{b.taskProgress}" : "0/0";
+        TaskManager.load();
+        Assert.Equal(read, Counter("0") + " " + Counter("1"));
+        Assert.Equal(setAside ? 1 : 0, _notices.Count);
+
+        TaskManager.updateTask("0", 1);
+        Assert.Contains("\"0\":{\"value\":" + (int.Parse(read.Split('/')[0]) + 1), s.Str("taskBean"));
+        Assert.Equal(setAside, s.store.TryGet("taskBean" + GameBean.SideKeySuffix, out var kept));
+        if (setAside) Assert.Equal(saved, kept);
+        Assert.Equal(setAside ? 1 : 0, _notices.Count);
+    }
+
+    [Fact]
+    public void AWriteOfAnotherTypeOverAValueThatDoesNotReadKeepsItFirstAndSaysSoOnce()
+    {
+        using var s = new PlayerStateHost(new DataFixture());
+        // Written by something after the start's check: an old build, a hand edit.
+        s.store.Set("guide_chef", PrefValue.String("yes"));
+        s.store.Set("guide_combine", PrefValue.Float(1f));
+        PlayerPrefs.SetInt("guide_chef", 1);
+        PlayerPrefs.SetInt("guide_chef", 1);
+        PlayerPrefs.SetInt("guide_combine", 1);
+        Assert.Equal(PrefValue.String("yes"), s.store.TryGet("guide_chef" + GameBean.SideKeySuffix, out var kept) ? kept : default);
+        Assert.False(s.store.HasKey("guide_combine" + GameBean.SideKeySuffix));
+        Assert.Equal("guide_chef", Assert.Single(_notices).argument);
+        Assert.Equal(1, s.Int("guide_chef"));
+    }
+
+    [Fact]
+    public void AnUnreadableFirstStartFlagKeepsAnOldPlayersLanguageAndLogOutTime()
+    {
+        var away = PlayerStateHost.Start.AddHours(-2);
+        using var s = new PlayerStateHost(new DataFixture(), StoreWith(
+            ("isFristInGame", PrefValue.String("yes")),
+            ("gameLanguage", PrefValue.Int(0)),
+            ("logOutTime", PrefValue.String(DateTimeText.ToTicks(away)))));
+
+        Assert.Equal(0, GameBean.gameLanguage);
+        Assert.Equal(away, GameBean.GetDate("logOutTime"));
+        Assert.Equal(1, s.Int("isFristInGame"));
+        Assert.Equal("yes", s.Str("isFristInGame" + GameBean.SideKeySuffix));
+    }
+
+    [Fact]
+    public void NegativeSavedStockCountsLoadAsZero()
+    {
+        using var s = new PlayerStateHost(new DataFixture(), StoreWith(
+            ("foodRepertoryBeanList1", PrefValue.Int(-3)), ("yardRepertoryBeanList0", PrefValue.Int(-1)), ("foodCaiLiaoBeanList1", PrefValue.String("-2"))));
+        Assert.Equal((0, 0, 0), (GameBean.foodRepertoryBeanList[1].foodCount, GameBean.yardRepertoryBeanList[0].foodCount, GameBean.foodCaiLiaoBeanList[1]));
+        Assert.Equal(3, GameBean.loadFaults.Count);
+        Assert.Empty(_notices);
     }
 
     [Theory]

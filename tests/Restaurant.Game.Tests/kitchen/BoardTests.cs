@@ -76,6 +76,17 @@ public class BoardItemTests
         Assert.Contains(GameManager.getFoodList, p => p.foodId == 3 && p.foodCount == units);
     }
 
+    [Fact]
+    public void CollectingIntoAStockNearTheIntRangeStopsAtItsTop()
+    {
+        using var rig = new BoardRig();
+        var item = rig.Put(0, 3, lv: 2);
+        rig.host.AdvanceClock(TimeSpan.FromSeconds(item.getFoodMakingTime() * 3));
+        GameBean.foodRepertoryBeanList[3].foodCount = int.MaxValue - 1;
+        item.getFood();
+        Assert.Equal(int.MaxValue, GameBean.foodRepertoryBeanList[3].foodCount);
+    }
+
     [Theory]
     [InlineData(1, 4, 0)]   // shown level 4 keeps its units on the counter
     [InlineData(1, 5, 1)]   // from shown level 5 they go to the stock by themselves

@@ -25,6 +25,20 @@ public class FoodRepairTests
         Assert.Equal(shown, rig.gm.p_foodRepair.activeSelf);
     }
 
+    [Fact]
+    public void RepairingIntoAStockNearTheIntRangeStopsAtItsTop()
+    {
+        using var rig = new CreateFoodRig();
+        rig.gm.showFoodRepairTime = GameManager.FoodRepairInterval;
+        GameBean.foodRepertoryBeanList[0].foodCount = int.MaxValue - 1;
+        int two = Stock(2);
+        rig.gm.showFoodRepair(ThreeLacking(), 2);
+        rig.host.RunFor(0.5f);
+        rig.gm.finishRepairFood();
+        Assert.Equal((int.MaxValue, two + 1), (Stock(0), Stock(2)));
+        Assert.Equal(int.MaxValue, PlayerPrefs.GetInt("foodRepertoryBeanList0", 0));
+    }
+
     [Theory]
     // pay with, gems, repaired
     [InlineData("gems", 15, true)]

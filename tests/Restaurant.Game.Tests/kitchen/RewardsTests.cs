@@ -278,6 +278,45 @@ public class RewardsTests
         Assert.Equal(storedAfter, PlayerPrefs.GetInt(key, 0));
     }
 
+    public static TheoryData<PrefValue, bool> SavedBestLevels => new()
+    {
+        // Best level 5 saved in another form: the same level, not paid again.
+        { PrefValue.Float(5f), false },
+        { PrefValue.String("5"), false },
+        { PrefValue.String(" 5.0 "), false },
+        // No clear level: read as none reached, so paid, with the saved text kept aside.
+        { PrefValue.String("five"), true },
+        { PrefValue.Float(4.5f), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedBestLevels))]
+    public void ADishLevelSavedInAnotherFormIsNotPaidAgain(PrefValue saved, bool rewarded)
+    {
+        const int dishId = 3;
+        var key = GameManager.FoodRewardKey(dishId);
+        var store = new MemoryPreferencesStore();
+        store.Set(key, saved);
+        using var rig = new CreateFoodRig(4, store);
+        var item = rig.Create(dishId, 5);
+        int golds = GameBean.playerGolds;
+
+        rig.gm.showFoodLvUpRewarde(item);
+        Assert.Equal(rewarded, rig.gm.p_foodLvup!.activeSelf);
+        if (rewarded)
+        {
+            rig.gm.click_confirmFoodLvUpRewarde();
+            Assert.True(store.TryGet(key + GameBean.SideKeySuffix, out var kept));
+            Assert.Equal(saved, kept);
+        }
+        else
+        {
+            Assert.Equal(golds, GameBean.playerGolds);
+            Assert.False(store.HasKey(key + GameBean.SideKeySuffix));
+        }
+        Assert.Equal(5, AtlasControl.getBestLv(dishId));
+    }
+
     [Fact]
     public void MergingToShownFiveRewardsTheFirstItemOnlyThenShownSixPaysAgain()
     {
