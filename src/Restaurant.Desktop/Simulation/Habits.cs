@@ -86,6 +86,8 @@ public sealed class TapFirst : Habit
     {
         base.Acted(v, a);
         if (a is TapAction t) _tries[t.node] = _tries.GetValueOrDefault(t.node) + 1;
+        // A node that is gone is never tapped again: counting it would only keep it alive.
+        foreach (var n in _tries.Keys.Where(n => n.isDestroyed).ToList()) _tries.Remove(n);
     }
 }
 
@@ -206,6 +208,8 @@ public sealed class MergeEqual : Habit
     protected override PlayerAction? Decide(PlayerView v)
     {
         if (v.time >= _forgetAt) { _tried.Clear(); _forgetAt = v.time + ForgetAfter; }
+        // Merged items are gone for good; remembering them would only keep them alive.
+        _tried.RemoveWhere(p => p.from.isDestroyed || p.to.isDestroyed);
         int lowTop = GameBean.gameSetting.foodLvMax, highTop = GameBean.gameSetting.foodHighLvMax;
         var groups = CollectAll.BoardItems(v)
             .Where(f => !(f.view_making?.activeInHierarchy ?? false) && PlayerView.IsUsable(f.node))

@@ -7,8 +7,8 @@ namespace Restaurant.Desktop.Simulation;
 public readonly record struct PacingSnapshot(
     int level, int exp, long golds, long gems, long totalEarn, int guestsServed, int guestsLost, int actions);
 
-/// <summary>One row of the pacing table.</summary>
-public readonly record struct PacingSample(double time, PacingSnapshot values);
+/// <summary>One row of the pacing table; <paramref name="memory"/> is there when the run was probed.</summary>
+public readonly record struct PacingSample(double time, PacingSnapshot values, MemorySnapshot? memory = null);
 
 /// <summary>
 /// Samples the run every <see cref="interval"/> seconds of game time (and once at the start), and notes the
@@ -35,8 +35,9 @@ public sealed class PacingRecorder
     public IReadOnlyDictionary<int, double> levelReached => _levelReached;
     public PacingSample? last => _samples.Count == 0 ? null : _samples[^1];
 
-    /// <summary>Called every frame: notes a new level at once, and takes a sample whenever an interval boundary was passed.</summary>
-    public void Observe(double time, PacingSnapshot now)
+    /// <summary>Called every frame: notes a new level at once, and takes a sample whenever an interval boundary was passed.
+    /// The probe runs only for a row, as walking the tree every frame would slow the run.</summary>
+    public void Observe(double time, PacingSnapshot now, Func<MemorySnapshot>? probe = null)
     {
         // The first level seen is where the run starts; later levels are stamped with the frame that showed
         // them, and levels passed in one go share that time.
@@ -45,10 +46,11 @@ public sealed class PacingRecorder
             for (int lv = _top + 1; lv <= now.level; lv++) _levelReached[lv] = time;
         _top = Math.Max(_top, now.level);
         if (time + 1e-9 < _nextSample) return;
+        var memory = probe?.Invoke();
         // One row per boundary, stamped with the boundary, even when a long frame passed several.
         while (_nextSample <= time + 1e-9)
         {
-            _samples.Add(new PacingSample(_nextSample, now));
+            _samples.Add(new PacingSample(_nextSample, now, memory));
             _nextSample += interval;
         }
     }
@@ -58,20 +60,27 @@ public sealed class PacingRecorder
 
     /// <summary>A closing row at the end of the run, unless a boundary row is already there (game time adds up in
     /// float steps, so a run of 120 s ends a hair past its last boundary).</summary>
-    public void Finish(double time, PacingSnapshot now)
+    public void Finish(double time, PacingSnapshot now, Func<MemorySnapshot>? probe = null)
     {
-        Observe(time, now);
-        if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now));
+        Observe(time, now, probe);
+        if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now, probe?.Invoke()));
     }
 
-    public const string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions";
+    /// <summary>The pacing columns, then the memory columns (empty in a row taken without a probe).</summary>
+    public const string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," + MemoryProbe.CsvColumns;
 
     public string ToCsv()
     {
         var sb = new StringBuilder(CsvHeader).Append('\n');
-        foreach (var (t, v) in _samples)
+        foreach (var (t, v, m) in _samples)
+        {
             sb.Append(CultureInfo.InvariantCulture,
-                $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions}\n");
+                $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions},");
+            if (m is { } x)
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0}\n");
+            else sb.Append(",,,,,,,,,\n");
+        }
         return sb.ToString();
     }
 }

@@ -40,19 +40,22 @@ public static class SimulationRun
         var player = new SimulatedPlayer(unchecked((options.seed ?? 1) * 7919 + 17));
         var clock = Stopwatch.StartNew();
         double end = 0;
+        // From before the start, so every node of the run is seen by the memory columns.
+        NodeCensus.Start();
         try
         {
             session.Start();
             var view = new PlayerView(session.runtime);
+            Func<MemorySnapshot> probe = () => MemoryProbe.Read(session.runtime);
             while (!session.finished && Time.timeAsDouble < span - 1e-6)
             {
                 session.Update(Step);
                 player.Tick(view);
-                recorder.Observe(Time.timeAsDouble, readout.Read(player.actionCount));
+                recorder.Observe(Time.timeAsDouble, readout.Read(player.actionCount), probe);
                 session.EndFrame();
             }
             end = Time.timeAsDouble;
-            recorder.Finish(end, readout.Read(player.actionCount));
+            recorder.Finish(end, readout.Read(player.actionCount), probe);
         }
         catch (Exception e)
         {
@@ -62,6 +65,7 @@ public static class SimulationRun
         }
         finally
         {
+            NodeCensus.Stop();
             try { session.Shutdown(); }
             catch (Exception e) { errors.Add(LogType.Exception, $"{e.GetType().Name} at shutdown: {e.Message}"); }
         }
@@ -108,6 +112,13 @@ public static class SimulationRun
         return code;
     }
 
+    /// <summary>The steady part of a run: from the first hour (or half-way, in a shorter run) to the end, probed rows only.</summary>
+    public static List<PacingSample> MemoryWindow(SimulationResult r)
+    {
+        double from = Math.Min(3600, r.gameSeconds / 2);
+        return r.recorder.samples.Where(s => s.memory != null && s.time >= from - 1e-6).ToList();
+    }
+
     public static string Summary(SimulationResult r, string reportDir)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -126,6 +137,18 @@ public static class SimulationRun
             var ratio = row.ratio is { } q ? string.Create(inv, $" (×{q:0.00})") : "";
             var goal = row.goalMinutes is { } g ? string.Create(inv, $", goal ≤ {g:0} min: {(row.goalMet(r.gameSeconds / 60) switch { true => "met", false => "missed", null => "open" })}") : "";
             sb.AppendLine(inv, $"  level {row.level}: {reached}{target}{ratio}{goal}");
+        }
+        if (MemoryWindow(r) is { Count: > 0 } window)
+        {
+            var first = window[0].memory!.Value;
+            var end = window[^1].memory!.Value;
+            string Figures(string name, Func<MemorySnapshot, double> f, string format) =>
+                $"{name} {f(first).ToString(format, inv)} / {window.Max(s => f(s.memory!.Value)).ToString(format, inv)} / {f(end).ToString(format, inv)}";
+            var figures = string.Join(", ",
+                Figures("live nodes", m => m.liveNodes, "0"), Figures("kept nodes", m => m.keptNodes, "0"),
+                Figures("close list", m => m.closeList, "0"), Figures("heap MiB", m => m.heapMiB, "0.0"),
+                Figures("GC committed MiB", m => m.gcCommittedMiB, "0.0"), Figures("resident MiB", m => m.residentMiB, "0.0"));
+            sb.AppendLine(inv, $"memory from {window[0].time / 60:0} to {window[^1].time / 60:0} min (start / peak / end): {figures}");
         }
         sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png, summary.txt)");
         if (r.errorCount == 0) sb.AppendLine("errors: none");

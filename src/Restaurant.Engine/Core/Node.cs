@@ -19,7 +19,11 @@ public sealed class Node : IEnumerable<Node>
     private Vector2 _anchoredPosition, _sizeDelta = new(100, 100), _localScale = Vector2.One;
     private float _rotation;
 
-    public Node(string name = "Node") { this.name = name; }
+    public Node(string name = "Node")
+    {
+        this.name = name;
+        NodeCensus.Register(this);
+    }
 
     public string name { get; set; }
     /// <summary>An optional key that a clone is bound to (shown by the automation tree dump).</summary>

@@ -33,6 +33,22 @@ public partial class FrameworkInit
     /// <summary>Panels the back key closes, the most recent last.</summary>
     public static readonly List<CloseFunc> closeList = new();
 
+    /// <summary>Drops the entries whose panel no longer exists or is not active in the scene, without calling them.</summary>
+    public static void pruneCloseList()
+    {
+        for (int i = closeList.Count - 1; i >= 0; i--)
+        {
+            var o = closeList[i].obj;
+            if (o == null || o.isDestroyed || !o.activeInHierarchy) closeList.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Takes a panel's entries off the stack (it is closing by a button, a timeout or its own end).</summary>
+    public static void removeClose(Node? panel)
+    {
+        if (panel != null) closeList.RemoveAll(c => c.obj == panel);
+    }
+
     public static void FuncUpdateHUD() => updateHUD.Invoke();
     public static void FuncUpdateTEXT() => updateText.Invoke();
     public static void FuncUpdateTIME() => updateTime.Invoke();

@@ -129,14 +129,14 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace)) OnBackKey();
     }
 
+    // After every Update and routine of the frame, so a panel hidden, destroyed or left behind by a scene change
+    // this frame leaves the stack at once instead of piling up until the next back key.
+    protected override void LateUpdate() => pruneCloseList();
+
     /// <summary>Closes the most recent panel still open, or offers to quit in the restaurant.</summary>
     public static void OnBackKey()
     {
-        for (int i = closeList.Count - 1; i >= 0; i--)
-        {
-            var o = closeList[i].obj;
-            if (o == null || o.isDestroyed || !o.activeInHierarchy) closeList.RemoveAt(i);
-        }
+        pruneCloseList();
         if (closeList.Count > 0)
         {
             var last = closeList[^1];

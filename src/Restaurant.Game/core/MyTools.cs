@@ -29,6 +29,8 @@ public static partial class MyTools
     /// </summary>
     public static IEnumerator CloseView(Node view, bool isScene = false, SceneName sceneName = SceneName.CG)
     {
+        // Closing: the back key must not close it a second time while the animation plays.
+        FrameworkInit.removeClose(view);
         var anim = view.GetComponent<ClipAnimation>();
         while (anim != null && !anim.isDestroyed && anim.isPlaying) yield return Wait.EndOfFrame;
         if (isScene) LoadScene.unLoadSceneAsync(sceneName.ToString());

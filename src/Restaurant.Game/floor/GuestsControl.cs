@@ -414,5 +414,8 @@ public sealed class GuestsControl : MonoBehaviour
     {
         _path?.Kill();
         if (_logic != null) StopCoroutine(_logic);
+        // However the guest goes, neither the spawner's list nor the place keeps the destroyed guest alive.
+        GuestsMananger.instance?.guestsControlList.Remove(this);
+        place?.release(this);
     }
 }

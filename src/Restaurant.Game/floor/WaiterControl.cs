@@ -72,6 +72,12 @@ public sealed class WaiterControl : MonoBehaviour
         node.SetActive(false);
     }
 
+    /// <summary>Frees the place when this guest is the one it holds.</summary>
+    public void release(GuestsControl leaving)
+    {
+        if (_guest == leaving) _guest = null;
+    }
+
     public bool isEmpty() => _guest == null || _guest.isDestroyed || _guest.node.isDestroyed;
 
     /// <summary>Starts a walk: the order walk (false) or the serving walk (true).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
+using Restaurant.Game.core;
 
 namespace Restaurant.Game.platform;
 
@@ -36,18 +37,26 @@ public sealed class DesktopVideoCard : MonoBehaviour
             Refresh();
             return;
         }
-        done = true;
-        Objects.Destroy(node);
+        Close();
         finished?.Invoke();
     }
 
     public void click_close()
     {
         if (done) return;
-        done = true;
-        Objects.Destroy(node);
+        Close();
         closedEarly?.Invoke();
     }
+
+    // Whichever way it ends, the card leaves the back-key stack with it.
+    private void Close()
+    {
+        done = true;
+        FrameworkInit.removeClose(node);
+        Objects.Destroy(node);
+    }
+
+    protected override void OnDestroy() => FrameworkInit.removeClose(node);
 
     public int secondsLeft => Math.Max(0, (int)MathF.Ceiling(seconds - watched));
 
@@ -69,6 +78,9 @@ public sealed class DesktopInfoCard : MonoBehaviour
 
     public void click_close()
     {
+        FrameworkInit.removeClose(node);
         if (!node.isDestroyed) Objects.Destroy(node);
     }
+
+    protected override void OnDestroy() => FrameworkInit.removeClose(node);
 }

@@ -78,15 +78,26 @@ public sealed class DesktopNativeLayer : INativeLayer
         if (_video is { isDestroyed: false }) return;
         NativeBridge.SendMessage(ZephPlatform.ObjectName, "OnAdPlatformName", NetworkName);
         NativeBridge.SendMessage(ZephPlatform.ObjectName, "OnAdsShow", NetworkName);
-        _video = VideoCardLayout.BuildVideoCard(rt.persistentScene, VideoSeconds);
-        _video.finished += () =>
+        var video = _video = VideoCardLayout.BuildVideoCard(rt.persistentScene, VideoSeconds);
+        video.finished += () =>
         {
+            Forget(video);
             NativeBridge.SendMessage(ZephPlatform.ObjectName, "OnAdsComplete", NetworkName);
             NativeBridge.SendMessage(ZephPlatform.ObjectName, "onFinishWatchVideo", "");
         };
-        _video.closedEarly += () => NativeBridge.SendMessage(ZephPlatform.ObjectName, "OnFailShowVideo", "");
+        video.closedEarly += () =>
+        {
+            Forget(video);
+            NativeBridge.SendMessage(ZephPlatform.ObjectName, "OnFailShowVideo", "");
+        };
         // The back key closes the video like its close button.
-        FrameworkInit.closeList.Add(new CloseFunc(_video.node, _video.click_close));
+        FrameworkInit.closeList.Add(new CloseFunc(video.node, video.click_close));
+    }
+
+    // An ended card is not kept for the rest of the run.
+    private void Forget(DesktopVideoCard video)
+    {
+        if (_video == video) _video = null;
     }
 
     private static void ShowCard(string titleKey, string bodyKey, string highlight, string footer)

@@ -52,13 +52,29 @@ public class PacingRecorderTests
         r.Observe(0, new PacingSnapshot(1, 3, 2620, 100, 0, 0, 0, 0));
         r.Finish(12.5, new PacingSnapshot(2, 7, -40, 105, 1234, 9, 1, 17));
         var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The pacing columns stay first and as they were; rows taken without a probe leave the memory columns empty.
         Assert.Equal(new[]
         {
-            "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions",
-            "0,1,3,2620,100,0,0,0,0",
-            "10,2,7,-40,105,1234,9,1,17",
-            "12.5,2,7,-40,105,1234,9,1,17",
+            "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," +
+                "live_nodes,tree_nodes,kept_nodes,close_list,routines,tweens,event_subscribers,heap_mib,gc_committed_mib,resident_mib",
+            "0,1,3,2620,100,0,0,0,0,,,,,,,,,,",
+            "10,2,7,-40,105,1234,9,1,17,,,,,,,,,,",
+            "12.5,2,7,-40,105,1234,9,1,17,,,,,,,,,,",
         }, lines);
+    }
+
+    [Fact]
+    public void TheMemoryProbeRunsOncePerRowAndItsFiguresFollowThePacingColumns()
+    {
+        var r = new PacingRecorder();
+        int probes = 0;
+        MemorySnapshot Probe() => new(6500 + probes++, 6490, 10, 2, 18, 470, 160, 14.26, 37.5, 117.04);
+        for (int i = 0; i <= 60; i++) r.Observe(i / 3.0, At(1), Probe);
+        r.Finish(20.5, At(1), Probe);
+        Assert.Equal(4, probes); // 0 s, 10 s, 20 s and the end
+        var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0", lines[2]);
+        Assert.Equal(6503, r.samples[^1].memory!.Value.liveNodes);
     }
 
     [Theory]

@@ -57,6 +57,33 @@ public class SimulationRunTests : IDisposable
     }
 
     [Fact]
+    public void HalfAnHourOfPlayKeepsTheBackKeyStackAndTheLiveNodesFlat()
+    {
+        var r = Play(1800, GameStartup.Boot);
+        Assert.Empty(r.errors);
+        // Panels came and went, videos among them (each mystery box is opened by one).
+        Assert.True(r.player.actions.GetValueOrDefault("open mystery box") >= 10, "videos watched");
+        var rows = r.recorder.samples.Where(s => s.memory != null).Select(s => (s.time, m: s.memory!.Value)).ToList();
+        Assert.Equal(r.recorder.samples.Count, rows.Count);
+        // Only panels open at that moment are on the stack: a few at most, never a pile of closed ones.
+        Assert.All(rows, x => Assert.InRange(x.m.closeList, 0, 3));
+        // Once the first minutes are over, nothing destroyed is held on to.
+        Assert.All(rows.Where(x => x.time >= 300), x => Assert.InRange(x.m.keptNodes, 0, KeptBound));
+        Assert.All(rows, x => Assert.Equal(x.m.treeNodes + x.m.keptNodes, x.m.liveNodes));
+        // The live nodes follow the game's state (guests seated, items on the board), not the time played.
+        var window = SimulationRun.MemoryWindow(r).Select(s => s.memory!.Value.liveNodes).ToList();
+        Assert.True(window.Count >= 80, "rows in the second half");
+        int firstPeak = window.Take(window.Count / 2).Max(), lastPeak = window.Skip(window.Count / 2).Max();
+        Assert.True(lastPeak <= firstPeak * LiveNodesSlack, $"live nodes rose from a peak of {firstPeak} to {lastPeak}");
+    }
+
+    /// <summary>Nodes that may be held for a while after they went: the pointer remembers its last press until
+    /// the next one (a merged item and its effect, about 50 nodes). One guest kept by its place is over 100.</summary>
+    private const int KeptBound = 100;
+    /// <summary>How far the second quarter-hour's peak may sit above the first's: the board and the floor fill and empty.</summary>
+    private const double LiveNodesSlack = 1.08;
+
+    [Fact]
     public void EveryOpenDishGetsAnItemBeforeAnyGetsASecond()
     {
         // Shown level 3 opens dishes 0, 1 and 2 (20, 24 and 29 gold); 100 gold buys one of each, and the 27

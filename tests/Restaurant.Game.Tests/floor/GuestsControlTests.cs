@@ -231,4 +231,32 @@ public class GuestsControlTests
         Assert.Equal(3, g.stepId);
         Assert.Equal(7, GuideManange.guideIndex);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGuestWhoIsGoneIsKeptByNeitherItsPlaceNorTheSpawner(bool walkedOut)
+    {
+        using var rig = new FloorRig(Empty);
+        var (kept, place) = SeatAndLose(rig, walkedOut);
+        // The frame after it went, its stopped walk has left the tweens too.
+        rig.host.Step(2);
+        Assert.Empty(rig.spawner.guestsControlList);
+        Assert.True(place.isEmpty());
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(kept.TryGetTarget(out _), "the gone guest is still reachable");
+    }
+
+    // Outside the test's own frame, so no local of the test keeps the guest.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference<Node> guest, WaiterControl place) SeatAndLose(FloorRig rig, bool walkedOut)
+    {
+        var g = rig.First((0, 1));
+        // Walked out angry (nothing in stock), or taken away by something else, say a scene's clean-up.
+        if (walkedOut) rig.host.RunUntil(() => g.isDestroyed, 120f, "walked out angry");
+        else Objects.Destroy(g.node);
+        return (new WeakReference<Node>(g.node), g.place!);
+    }
 }

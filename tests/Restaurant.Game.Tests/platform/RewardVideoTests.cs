@@ -100,6 +100,43 @@ public class RewardVideoTests
         Assert.Equal(new[] { LanguageMananger.getText("key_adsFail") }, rig.toasts);
     }
 
+    [Theory]
+    [InlineData(Card, "watched")]
+    [InlineData(Card, "close button")]
+    [InlineData(Card, "back key")]
+    [InlineData("p_simInfo", "close button")]
+    [InlineData("p_simInfo", "back key")]
+    public void ACardThatEndsLeavesTheBackKeyStackAndIsNotKept(string card, string how)
+    {
+        using var rig = new PlatformRig();
+        if (card == Card) Watch(() => { });
+        else ZephPlatform.ContactUs();
+        rig.host.Step();
+        var kept = Follow(rig, card);
+        Assert.Single(FrameworkInit.closeList);
+        switch (how)
+        {
+            case "watched": rig.host.RunUntil(() => !rig.host.Exists(card), what: "the video to end"); break;
+            case "close button": rig.host.Tap(card + "/p_card/b_close"); break;
+            case "back key": rig.host.Key(KeyCode.Escape); break;
+        }
+        rig.host.Step();
+        Assert.False(rig.host.Exists(card));
+        Assert.Empty(FrameworkInit.closeList);
+        // The pointer remembers what it last pressed until the next press: the player taps on elsewhere.
+        EventSystem.current!.PointerDown(new System.Numerics.Vector2(5, 5));
+        EventSystem.current!.PointerUp(new System.Numerics.Vector2(5, 5));
+        rig.host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(kept.TryGetTarget(out _), "the ended card is still reachable");
+    }
+
+    // Outside the test's own frame, so no local of the test keeps the node.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Node> Follow(PlatformRig rig, string card) => new(rig.host.Find(card));
+
     [Fact]
     public void TwoRequestsInARowPayOnlyTheSecond()
     {
