@@ -60,7 +60,8 @@ public sealed partial class TipsControl
     {
         PlayClick();
         if (!_offlineOffer.isOpen) return;
-        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line, _offlineOffer.Video(() => getOfflineEarnings(2)));
+        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line,
+            _offlineOffer.Video(() => getOfflineEarnings(2), gone: showRewardGoneTips));
     }
 
     private void getOfflineEarnings(int times)

@@ -46,6 +46,7 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         startGuide();
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
         showPendingLvUp();
+        showNextFoodLvUpRewarde();
     }
 
     /// <summary>
