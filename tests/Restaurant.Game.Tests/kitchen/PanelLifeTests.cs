@@ -256,4 +256,33 @@ public class PanelLifeTests
         Assert.Equal(gems - Settings.gemsBox, GameBean.playerGems);
         Assert.Contains(GameManager.foodItemList, f => f.foodData == dish && f.foodBean.foodLv == rig.gm.rand_lv);
     }
+
+    [Theory]
+    // what the player did with the popup → whether the next start measures the absence from the old time away
+    [InlineData("left it open", true)]
+    [InlineData("collected it", false)]
+    [InlineData("collected it, the popup still closing", false)]
+    public void OfflineIncomeLeftOnScreenAtAStopIsOfferedAgainForTheSameAbsence(string did, bool keepsAbsence)
+    {
+        var store = new MemoryPreferencesStore();
+        string before;
+        using (var rig = new CreateFoodRig(0, store))
+        {
+            var away = Clock.Now.AddHours(-2);
+            before = DateTimeText.ToTicks(away);
+            GameBean.SetDate("logOutTime", away);
+            GameBean.showOffLine();
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
+            Assert.True(TipsControl.instance!.p_offlineEarnings.activeSelf);
+            if (did != "left it open") rig.host.Tap("b_getOffline");
+            if (did == "collected it") rig.host.RunFor(1f);
+            // The window loses focus, then the game stops.
+            Application.RaiseFocus(false);
+            rig.host.Step();
+            Assert.True(store.TryGet("logOutTime", out var focusLost));
+            Assert.Equal(keepsAbsence, focusLost.stringValue == before);
+        }
+        Assert.True(store.TryGet("logOutTime", out var saved));
+        Assert.Equal(keepsAbsence, saved.stringValue == before);
+    }
 }
