@@ -33,6 +33,8 @@ public sealed class ClipAnimation : Component, IInputGate
     public bool blocksInput => _current is { blocksInput: true };
     /// <summary>The playing clip, if any.</summary>
     public AnimClip? currentClip => _current;
+    /// <summary>How many clips have been started here, so a watcher can tell that another one began meanwhile.</summary>
+    public int playCount { get; private set; }
     /// <summary>Seconds since the playing clip started.</summary>
     public float time { get => _time; set => _time = Math.Max(0f, value); }
     /// <summary>The clips this component knows.</summary>
@@ -89,6 +91,7 @@ public sealed class ClipAnimation : Component, IInputGate
         _current = c;
         _time = 0f;
         _playFrame = Time.frameCount;
+        playCount++;
         Apply(c, 0f);
         return true;
     }

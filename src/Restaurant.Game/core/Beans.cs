@@ -45,6 +45,16 @@ public sealed class UpgradeFoodBean
     public UpgradeFoodBean(int foodId, int lv) { this.foodId = foodId; this.lv = lv; }
 }
 
+/// <summary>A dish level reward reached but not yet confirmed: the dish and its 0-based level.</summary>
+public sealed class FoodLvRewardeBean
+{
+    public int foodId;
+    public int foodLv;
+
+    public FoodLvRewardeBean() { }
+    public FoodLvRewardeBean(int foodId, int foodLv) { this.foodId = foodId; this.foodLv = foodLv; }
+}
+
 /// <summary>A board cell or counter slot and whether it is bought (tableState 1).</summary>
 public sealed class TableBean
 {

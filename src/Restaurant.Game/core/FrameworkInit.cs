@@ -164,7 +164,15 @@ public partial class FrameworkInit : SingletonBehaviour<FrameworkInit>
         else if (!GuideManange.isDoGuide && kitchen.GameManager.instance != null) GameBean.showOffLine();
     }
 
-    private static void SaveLogOutTime() => PlayerPrefs.SetString("logOutTime", DateTimeText.ToTicks(Clock.Now));
+    /// <summary>Offline income is on screen and not collected yet (the popup sets it).</summary>
+    public bool isOfflineIncomeWaiting;
+
+    private void SaveLogOutTime()
+    {
+        // The absence that income pays keeps its start, so a stop before collecting cannot lose it.
+        if (isOfflineIncomeWaiting) return;
+        PlayerPrefs.SetString("logOutTime", DateTimeText.ToTicks(Clock.Now));
+    }
 
     protected override void OnDestroy()
     {

@@ -40,6 +40,8 @@ public sealed partial class GameBean
     public static List<TableBean> tableBeanList = new();
     public static List<TableBean> desktopBeanList = new();
     public static List<ExploreBean> exploreBeanList = new();
+    /// <summary>The dish level rewards waiting for their panel's confirm, in the order they were reached.</summary>
+    public static List<FoodLvRewardeBean> foodLvRewardeList = new();
 
     /// <summary>Decoration and furniture states; member 0 (the starting step) is always 1.</summary>
     public static int[] zhuangxiuBean = NewSteps();
@@ -237,6 +239,7 @@ public sealed partial class GameBean
         checkStoreOnlyKeys();
 
         loadFoodData();
+        loadFoodLvRewardeList();
         loadTableData();
         loadGameSomethingTime();
         loadAwheelData();
@@ -391,6 +394,23 @@ public sealed partial class GameBean
         foreach (var b in exploreBeanList)
             if (have.Add(b.id)) saved.Add(b);
         exploreBeanList = saved;
+    }
+
+    /// <summary>Store key of the dish level rewards reached but not yet confirmed (a JSON list, oldest first).</summary>
+    public const string FoodLvRewardeListKey = "foodLvRewardeList";
+
+    /// <summary>Writes the waiting dish level rewards without a flush: the frame's end (or the caller) commits them.</summary>
+    public static void saveFoodLvRewardeList() => PlayerPrefs.SetString(FoodLvRewardeListKey, SaveJson.ToJsonList(foodLvRewardeList));
+
+    // A reward for a dish the tables no longer have could never be shown; it is left out.
+    private static void loadFoodLvRewardeList()
+    {
+        var data = GameData.instance;
+        foodLvRewardeList = (GetList<FoodLvRewardeBean>(FoodLvRewardeListKey) ?? new List<FoodLvRewardeBean>())
+            .Where(r => r.foodLv >= 0 && (r.foodId < GameData.HighFoodIdBase
+                ? r.foodId >= 0 && r.foodId < data.foodLowDataList.Count
+                : r.foodId - GameData.HighFoodIdBase < data.foodHighDataList.Count))
+            .ToList();
     }
 
     private static void LoadOtherTableState()

@@ -24,15 +24,24 @@ public static partial class MyTools
     }
 
     /// <summary>
-    /// Routine to run right after starting a view's "UI Close" clip: waits while the view's clip
-    /// animation plays, then hides the view, or unloads <paramref name="sceneName"/> when <paramref name="isScene"/>.
+    /// Routine to run right after starting a view's "UI Close" clip: waits while that clip plays, then
+    /// hides the view, or unloads <paramref name="sceneName"/> when <paramref name="isScene"/>. A view shown
+    /// again meanwhile (another clip, such as "UI Show", started on it) stays: its new showing wins.
     /// </summary>
     public static IEnumerator CloseView(Node view, bool isScene = false, SceneName sceneName = SceneName.CG)
     {
         // Closing: the back key must not close it a second time while the animation plays.
         FrameworkInit.removeClose(view);
         var anim = view.GetComponent<ClipAnimation>();
-        while (anim != null && !anim.isDestroyed && anim.isPlaying) yield return Wait.EndOfFrame;
+        // Counted now, not at the routine's first step, so a show later in this frame is seen as one.
+        int plays = anim?.playCount ?? 0;
+        return HideAfter(view, anim, plays, isScene, sceneName);
+    }
+
+    private static IEnumerator HideAfter(Node view, ClipAnimation? anim, int plays, bool isScene, SceneName sceneName)
+    {
+        while (anim != null && !anim.isDestroyed && anim.playCount == plays && anim.isPlaying) yield return Wait.EndOfFrame;
+        if (anim != null && !anim.isDestroyed && anim.playCount != plays) yield break;
         if (isScene) LoadScene.unLoadSceneAsync(sceneName.ToString());
         else if (!view.isDestroyed) view.SetActive(false);
     }

@@ -39,15 +39,23 @@ public sealed class PanelOffer
 
     /// <summary>
     /// The reward of a video asked for now: it takes the offer and grants when the video finishes, once,
-    /// and only if this very showing is still open then.
+    /// and only if this very showing is still open then. Otherwise <paramref name="gone"/> runs (to say
+    /// why nothing came). When <paramref name="canGrant"/> refuses at the finish (it says why itself),
+    /// nothing is taken and the offer stays open.
     /// </summary>
-    public Action Video(Action grant)
+    public Action Video(Action grant, Func<bool>? canGrant = null, Action? gone = null)
     {
         ArgumentNullException.ThrowIfNull(grant);
         int showing = _showing;
         return () =>
         {
-            if (showing == _showing && TryTake()) grant();
+            if (showing != _showing || !isOpen)
+            {
+                gone?.Invoke();
+                return;
+            }
+            if (canGrant != null && !canGrant()) return;
+            if (TryTake()) grant();
         };
     }
 

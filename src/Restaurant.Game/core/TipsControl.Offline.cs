@@ -46,6 +46,7 @@ public sealed partial class TipsControl
         p_offlineEarnings.SetActive(true);
         p_offlineEarnings.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
         _offlineOffer.Open(p_offlineEarnings);
+        if (FrameworkInit.instance is { } f) f.isOfflineIncomeWaiting = true;
     }
 
     /// <summary>The collect button.</summary>
@@ -60,7 +61,8 @@ public sealed partial class TipsControl
     {
         PlayClick();
         if (!_offlineOffer.isOpen) return;
-        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line, _offlineOffer.Video(() => getOfflineEarnings(2)));
+        ZephPlatform.WatchVideo(OfflinePageName, OfflinePageName, "off_line", AdsPage.off_line,
+            _offlineOffer.Video(() => getOfflineEarnings(2), gone: showRewardGoneTips));
     }
 
     private void getOfflineEarnings(int times)
@@ -72,6 +74,7 @@ public sealed partial class TipsControl
         MuraManager.Event_resget(golds, 0, ResGetSource.离线收益);
         GameBean.addPlayerGolds(golds, "离线收益");
         GameBean.SetDate("logOutTime", Clock.Now);
+        if (FrameworkInit.instance is { } f) f.isOfflineIncomeWaiting = false;
         FrameworkInit.FuncUpdateHUD();
     }
 }

@@ -82,6 +82,9 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
     /// <summary>The toast saying that no video is ready.</summary>
     public void showNoAdsTips() => showTipsInforKey("key_noads");
 
+    /// <summary>The toast saying that a video ended after its reward had gone (its panel was left or showed another offer).</summary>
+    public void showRewardGoneTips() => showTipsInforKey("key_adsRewardGone");
+
     /// <summary>A toast with <paramref name="infor"/> as it is.</summary>
     public void showTipsInfor(string infor)
     {

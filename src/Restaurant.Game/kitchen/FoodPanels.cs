@@ -243,9 +243,14 @@ public sealed partial class GameManager
     {
         panel.SetActive(true);
         panel.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+        // Shown again while closing, it keeps one back-key entry: the new one.
+        FrameworkInit.closeList.RemoveAll(c => c.obj == panel);
         FrameworkInit.closeList.Add(new CloseFunc(panel, close));
         offer?.Open(panel);
     }
+
+    // Still showing its "UI Close": a show now must open it again rather than leave it to vanish.
+    private static bool IsClosing(Node panel) => panel.GetComponent<ClipAnimation>()?.IsPlaying(UIClips.Close) == true;
 
     private Routine? ClosePanel(Node panel)
     {

@@ -43,8 +43,25 @@ public sealed partial class GameManager
     /// <summary>The chef's countdown, shown while it runs.</summary>
     public Text t_chefTime = null!;
 
-    /// <summary>A video was asked for (the chef and the repair offer tell a video use from the others by it).</summary>
+    /// <summary>
+    /// A video asked for by one of the kitchen's offers is showing: set when the video starts, cleared when
+    /// it finishes (granted or not) or fails. No video ready, or none needed, never sets it.
+    /// </summary>
     public bool isAdsFinish;
+
+    // Every video button of the kitchen's offers. A video that fails leaves the offer open (the failure
+    // toast says why); one that ends after its offer was left says that nothing came; a grant refused at the
+    // end (canGrant says why) leaves the offer open too.
+    private void watchOfferVideo(string place, string name, string page, AdsPage adsPage, PanelOffer offer, Action grant,
+        Func<bool>? canGrant = null)
+    {
+        var reward = offer.Video(grant, canGrant, () => TipsControl.instance?.showRewardGoneTips());
+        isAdsFinish = ZephPlatform.WatchVideo(place, name, page, adsPage, () =>
+        {
+            isAdsFinish = false;
+            reward();
+        }, failed: () => isAdsFinish = false);
+    }
 
     private Routine? _closeCombineRoutine, _closeChefRoutine;
     // One boost per showing of its panel, whichever of its buttons (free, gems, video) takes it.
@@ -131,7 +148,7 @@ public sealed partial class GameManager
         PlayClick();
         if (!_combineOffer.isOpen) return;
         // The video flow reports the end of the show itself before granting.
-        ZephPlatform.WatchVideo(CombinePlace, CombineName, ADPlatform.PAGE_6, AdsPage.synthesis, _combineOffer.Video(() => activate_combine(false, true)));
+        watchOfferVideo(CombinePlace, CombineName, ADPlatform.PAGE_6, AdsPage.synthesis, _combineOffer, () => activate_combine(false, true));
     }
 
     /// <summary>Starts a new auto-merge period from now (it replaces what is left of a running one).</summary>
@@ -326,15 +343,13 @@ public sealed partial class GameManager
     {
         PlayClick();
         if (!_chefOffer.isOpen) return;
-        isAdsFinish = true;
-        ZephPlatform.WatchVideo(ChefPlace, ChefName, ADPlatform.PAGE_4, AdsPage.secondary_production, _chefOffer.Video(activate_chef));
+        watchOfferVideo(ChefPlace, ChefName, ADPlatform.PAGE_4, AdsPage.secondary_production, _chefOffer, activate_chef);
     }
 
     /// <summary>Starts the chef period from now.</summary>
     public void activate_chef()
     {
-        // The video flow has already reported the end of the show; only the mark is cleared here.
-        isAdsFinish = false;
+        // A video's end was reported by the video flow, which also cleared the mark.
         GameBean.dateTime_chef = Clock.Now.AddMinutes(gameSetting.chefLvTime);
         if (t_chefTime != null) t_chefTime.text = getTimeText((GameBean.dateTime_chef - Clock.Now).TotalSeconds);
         GameBean.saveGameSomethingTime();

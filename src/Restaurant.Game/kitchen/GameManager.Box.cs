@@ -69,8 +69,7 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         if (!_boxOffer.isOpen) return;
-        isAdsFinish = true;
-        ZephPlatform.WatchVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_5, AdsPage.mystery_chest, _boxOffer.Video(payBox));
+        watchOfferVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_5, AdsPage.mystery_chest, _boxOffer, payBox);
     }
 
     /// <summary>Pays the golds the panel shows and closes it, once per box.</summary>
@@ -81,8 +80,7 @@ public sealed partial class GameManager
 
     private void payBox()
     {
-        // The video flow has already reported the end of the ad show.
-        isAdsFinish = false;
+        // A video's end was reported by the video flow.
         int gold = _boxGold;
         MuraManager.Event_resget(gold, 0, ResGetSource.神秘宝箱);
         GameBean.addPlayerGolds(gold, "神秘宝箱");

@@ -124,7 +124,7 @@ public sealed partial class GameManager
     {
         PlayClick();
         if (!_highSupplyOffer.isOpen) return;
-        ZephPlatform.WatchVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, _highSupplyOffer.Video(supplement_CaiLiao));
+        watchOfferVideo(HighCailiaoAdPlace, HighCailiaoAdName, ADPlatform.PAGE_3, AdsPage.material, _highSupplyOffer, supplement_CaiLiao);
     }
 
     /// <summary>The video's reward: every slot, the hidden ones too, up to its need.</summary>

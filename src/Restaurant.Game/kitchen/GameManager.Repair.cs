@@ -60,8 +60,7 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         if (!_repairOffer.isOpen) return;
-        isAdsFinish = true;
-        ZephPlatform.WatchVideo(FoodRepairAdName, FoodRepairAdName, ADPlatform.PAGE_8, AdsPage.food, _repairOffer.Video(repairFood));
+        watchOfferVideo(FoodRepairAdName, FoodRepairAdName, ADPlatform.PAGE_8, AdsPage.food, _repairOffer, repairFood);
     }
 
     public void click_repairFoodGems()
@@ -84,14 +83,12 @@ public sealed partial class GameManager
     /// <summary>Adds every offered count to its dish's stock and closes the offer, once per offer.</summary>
     public void finishRepairFood()
     {
-        isAdsFinish = false;
         if (_repairOffer.TryTake()) repairFood();
     }
 
     private void repairFood()
     {
-        // The video flow has already reported the end of the show.
-        isAdsFinish = false;
+        // A video's end was reported by the video flow.
         foreach (var pair in foodReperList)
         {
             if (!GameBean.foodRepertoryBeanList.TryGetValue(pair.foodId, out var stock))

@@ -24,10 +24,10 @@ public sealed partial class GameManager
     public Node? p_foodLvup;
     public Text? t_foodNameLvup, t_rewardeFoodLvup, t_rewardeFoodLv;
     public FoodPicture? i_foodLvupIcon;
-    private FoodItemControl? _fItem;
+    // The waiting reward the panel shows (the first of the list) and its golds.
+    private FoodLvRewardeBean? _foodLvShown;
     private int _fItemReward;
     private readonly PanelOffer _foodLvUpOffer = new();
-    private Routine? _closeFoodLvUpRoutine;
 
     public Node? p_foodLockInfor;
     public FoodPicture? i_foodLockIcon;
@@ -82,8 +82,8 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         if (!_upgradeOffer.isOpen || !canCreateOffer()) return;
-        isAdsFinish = true;
-        ZephPlatform.WatchVideo("免费升级菜品", "免费升级菜品", ADPlatform.PAGE_9, AdsPage.upgrade_dishes, _upgradeOffer.Video(makeUpgraded));
+        // Checked again when the video ends: the gold or the free cell may have gone meanwhile.
+        watchOfferVideo("免费升级菜品", "免费升级菜品", ADPlatform.PAGE_9, AdsPage.upgrade_dishes, _upgradeOffer, makeUpgraded, canCreateOffer);
     }
 
     // Gems or a video are only taken when the creation that follows can happen: the dish's gold price is
@@ -112,8 +112,7 @@ public sealed partial class GameManager
         var dish = _upgradeFoodData;
         if (dish == null) return;
         if (p_upgradeFood != null) ClosePanel(p_upgradeFood);
-        // The video flow has already reported the end of the ad show.
-        isAdsFinish = false;
+        // A video's end was reported by the video flow.
         _upgradeFoodData = null;
         createFood(dish, rand_lv, true);
     }
@@ -133,7 +132,7 @@ public sealed partial class GameManager
 
     /// <summary>
     /// After a merge: the first item of a dish to reach a level from shown 5 up earns that level's reward;
-    /// lower levels are only recorded.
+    /// lower levels are only recorded. Rewards reached while one is still shown wait their turn.
     /// </summary>
     public void showFoodLvUpRewarde(FoodItemControl fItem)
     {
@@ -143,22 +142,14 @@ public sealed partial class GameManager
         int best = GameBean.LoadInt(key, 0);
         if (lv > FoodRewardFreeLv && best < lv)
         {
+            // That level (or a higher one of the dish) already waits: it is paid once.
+            if (GameBean.foodLvRewardeList.Any(r => r.foodId == data.id && r.foodLv >= lv)) return;
             MuraManager.Evnet_UserSet(UserSet.last_dishes_5, GameBean.GetLv5FoodCount(true));
             MusicControl.instance?.playSound(SoundName.ui_caipinshengjijiangli);
-            _fItem = fItem;
-            _fItemReward = data.getLvrewarde(lv);
-            i_foodLvupIcon?.setFood(data.id, lv + 1);
-            if (t_foodNameLvup != null) t_foodNameLvup.text = data.getFoodName();
-            if (t_rewardeFoodLvup != null) t_rewardeFoodLvup.text = "+" + _fItemReward.ToString(CultureInfo.InvariantCulture);
-            if (t_rewardeFoodLv != null)
-                t_rewardeFoodLv.text = LanguageMananger.getText("key_foodLv").Replace("~", (lv + 1).ToString(CultureInfo.InvariantCulture));
-            if (!_foodLvUpOffer.isOpen)
-            {
-                // A reward reached while the last one's panel still closes opens it again.
-                StopCoroutine(_closeFoodLvUpRoutine);
-                if (p_foodLvup != null) OpenPanel(p_foodLvup, click_confirmFoodLvUpRewarde, _foodLvUpOffer);
-                else _foodLvUpOffer.Open(null);
-            }
+            // Kept in the store in the merge's frame (its save commits both), so a stop before the confirm keeps it.
+            GameBean.foodLvRewardeList.Add(new FoodLvRewardeBean(data.id, lv));
+            GameBean.saveFoodLvRewardeList();
+            showNextFoodLvUpRewarde();
             return;
         }
         if (best > FoodRewardFreeLv) return;
@@ -170,20 +161,50 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>Pays the dish level reward and records the level.</summary>
+    /// <summary>
+    /// Shows the first waiting dish reward, unless the panel already shows one (at scene start, after a
+    /// merge, after each confirm). A reward whose level is already recorded was paid and is dropped.
+    /// </summary>
+    public void showNextFoodLvUpRewarde()
+    {
+        if (_foodLvUpOffer.isOpen) return;
+        var list = GameBean.foodLvRewardeList;
+        int paid = list.RemoveAll(r => GameBean.LoadInt(FoodRewardKey(r.foodId), 0) >= r.foodLv);
+        if (paid > 0) GameBean.saveFoodLvRewardeList();
+        if (list.Count == 0) return;
+        var next = list[0];
+        var data = GameData.getFoodData(next.foodId);
+        _foodLvShown = next;
+        _fItemReward = data.getLvrewarde(next.foodLv);
+        i_foodLvupIcon?.setFood(data.id, next.foodLv + 1);
+        if (t_foodNameLvup != null) t_foodNameLvup.text = data.getFoodName();
+        if (t_rewardeFoodLvup != null) t_rewardeFoodLvup.text = "+" + _fItemReward.ToString(CultureInfo.InvariantCulture);
+        if (t_rewardeFoodLv != null)
+            t_rewardeFoodLv.text = LanguageMananger.getText("key_foodLv").Replace("~", (next.foodLv + 1).ToString(CultureInfo.InvariantCulture));
+        // Shown again even while closing from the last confirm: the show cancels that close.
+        if (p_foodLvup != null) OpenPanel(p_foodLvup, click_confirmFoodLvUpRewarde, _foodLvUpOffer);
+        else _foodLvUpOffer.Open(null);
+    }
+
+    /// <summary>Pays the shown dish level reward, records the level, then shows the next waiting one or closes.</summary>
     public void click_confirmFoodLvUpRewarde()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        var item = _fItem;
-        if (item == null || !_foodLvUpOffer.TryTake()) return;
-        _fItem = null;
+        var shown = _foodLvShown;
+        if (shown == null || !_foodLvUpOffer.TryTake()) return;
+        _foodLvShown = null;
         int reward = _fItemReward;
         MuraManager.Event_resget(reward, 0, ResGetSource.菜品合成);
-        GameBean.addPlayerGolds(reward, "食物升级奖励");
-        var key = FoodRewardKey(item.getFoodData().id);
-        PlayerPrefs.SetInt(key, Math.Max(GameBean.LoadInt(key, 0), item.getFoodBean().foodLv));
+        var key = FoodRewardKey(shown.foodId);
+        GameBean.foodLvRewardeList.Remove(shown);
+        GameBean.saveFoodLvRewardeList();
+        PlayerPrefs.SetInt(key, Math.Max(GameBean.LoadInt(key, 0), shown.foodLv));
+        GameBean.addPlayerGolds(reward, "食物升级奖励", false);
+        // One commit: the reward leaves the list, its level is recorded and its golds are added together.
         PlayerPrefs.Save();
-        if (p_foodLvup != null) _closeFoodLvUpRoutine = ClosePanel(p_foodLvup);
+        FrameworkInit.FuncUpdateHUD();
+        if (GameBean.foodLvRewardeList.Count > 0) showNextFoodLvUpRewarde();
+        else if (p_foodLvup != null) ClosePanel(p_foodLvup);
     }
 
     // ---------------- locked dish ----------------
@@ -215,7 +236,7 @@ public sealed partial class GameManager
             if (t_progressSuipian != null)
                 t_progressSuipian.text = chips.ToString(CultureInfo.InvariantCulture) + "/" + fData.unlockNum.ToString(CultureInfo.InvariantCulture);
         }
-        if (p_foodLockInfor != null && !p_foodLockInfor.activeSelf) OpenPanel(p_foodLockInfor, click_closeLockFoodInfor);
+        if (p_foodLockInfor != null && (!p_foodLockInfor.activeSelf || IsClosing(p_foodLockInfor))) OpenPanel(p_foodLockInfor, click_closeLockFoodInfor);
     }
 
     public void click_closeLockFoodInfor()

@@ -47,6 +47,7 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
         GameBean.awayTimeTaken = true;
         showPendingLvUp();
+        showNextFoodLvUpRewarde();
     }
 
     /// <summary>

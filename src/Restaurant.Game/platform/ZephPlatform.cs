@@ -24,6 +24,8 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
 
     /// <summary>The reward callbacks of the video being shown.</summary>
     public static event Action? FinishWatchVideo;
+    /// <summary>What the requester of the video being shown does when it fails (cleared with the rewards).</summary>
+    public static event Action? FailWatchVideo;
 
     internal static int rewardCount => FinishWatchVideo?.GetInvocationList().Length ?? 0;
 
@@ -109,28 +111,35 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
             NativeBridge.SendMessage(ObjectName, nameof(OnFailShowVideo), "");
     }
 
-    public static void cleanFinishWatchVideo() => FinishWatchVideo = null;
+    public static void cleanFinishWatchVideo()
+    {
+        FinishWatchVideo = null;
+        FailWatchVideo = null;
+    }
 
     /// <summary>
     /// The rewarded-video flow of every ad button: without the native layer the reward (or the feature's own
     /// <paramref name="withoutSdk"/> path) runs at once; with no video ready the no-ads toast shows; otherwise
     /// the reward runs when the layer reports the video watched. Only the latest request's reward can run.
+    /// True when a video is showing and its reward awaits the layer's answer.
     /// </summary>
     /// <param name="pageType">The button's page type label (general analytics only).</param>
     /// <param name="pageName">The button's page name label (attribution events).</param>
     /// <param name="videoPage">The <see cref="ADPlatform"/> page asked about availability.</param>
-    public static void WatchVideo(string pageType, string pageName, string videoPage, AdsPage adsPage, Action reward, Action? withoutSdk = null)
+    /// <param name="failed">Runs if this video fails to show (after the failure toast).</param>
+    public static bool WatchVideo(string pageType, string pageName, string videoPage, AdsPage adsPage, Action reward, Action? withoutSdk = null,
+        Action? failed = null)
     {
         ArgumentNullException.ThrowIfNull(reward);
         if (!isPhonePlatform())
         {
             (withoutSdk ?? reward)();
-            return;
+            return false;
         }
         if (!HasVideo(videoPage))
         {
             TipsControl.instance?.showNoAdsTips();
-            return;
+            return false;
         }
         gt_ad_button_click(pageType, pageName, false);
         gt_ad_show(pageType, pageName);
@@ -140,7 +149,9 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
             gt_ad_show_end(pageType, pageName);
             reward();
         };
+        if (failed != null) FailWatchVideo += failed;
         ShowVideo(adsPage);
+        return true;
     }
 
     /// <summary>Reports that an ad button was shown: the page, and the network when a video is ready.</summary>
@@ -157,6 +168,11 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
     {
         Resume();
         TipsControl.instance?.showTipsInforKey("key_adsFail");
+        // The reward stays registered (a late finish still pays); the requester learns that nothing is awaited now.
+        var failed = FailWatchVideo;
+        FailWatchVideo = null;
+        try { failed?.Invoke(); }
+        catch (Exception e) { Log.Exception(e); }
     }
 
     public void resameSound() => Resume();
@@ -178,6 +194,7 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
         // Taken before calling, so a reward that asks for another video keeps that one's registration.
         var rewards = FinishWatchVideo;
         FinishWatchVideo = null;
+        FailWatchVideo = null;
         if (rewards == null) return;
         foreach (var d in rewards.GetInvocationList())
         {
@@ -231,6 +248,7 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
     internal static void Reset()
     {
         FinishWatchVideo = null;
+        FailWatchVideo = null;
         _tempAdsPage = default;
         platformName = "";
     }

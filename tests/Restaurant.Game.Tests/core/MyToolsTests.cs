@@ -60,6 +60,59 @@ public class MyToolsTests
     }
 
     [Theory]
+    // what happens while the close clip plays → whether the view is still shown a second later
+    [InlineData("shown again", true)]
+    [InlineData("shown again in the same frame", true)]
+    [InlineData("shown again, then closed again", false)]
+    [InlineData("hidden at once, then shown again", true)]
+    [InlineData("nothing", false)]
+    public void AViewShownAgainWhileItClosesIsNotHiddenByTheOldClose(string meanwhile, bool shown)
+    {
+        Node view = null!;
+        Runner runner = null!;
+        using var host = Host(c =>
+        {
+            view = c.Add(new Node("p_view"));
+            UIClips.AddTo(view.AddComponent<ClipAnimation>(), UIClips.Show, UIClips.Close);
+            runner = c.AddComponent<Runner>();
+        });
+        host.Step();
+        var anim = view.GetComponent<ClipAnimation>()!;
+        void Close()
+        {
+            anim.Play(UIClips.Close);
+            runner.StartCoroutine(MyTools.CloseView(view));
+        }
+        void Show()
+        {
+            view.SetActive(true);
+            anim.Play(UIClips.Show);
+        }
+
+        Close();
+        if (meanwhile != "shown again in the same frame") host.Step(3);
+        switch (meanwhile)
+        {
+            case "shown again":
+            case "shown again in the same frame":
+                Show();
+                break;
+            case "shown again, then closed again":
+                Show();
+                host.Step(3);
+                Close();
+                break;
+            case "hidden at once, then shown again":
+                view.SetActive(false);
+                host.Step(3);
+                Show();
+                break;
+        }
+        host.RunFor(1f);
+        Assert.Equal(shown, view.activeSelf);
+    }
+
+    [Theory]
     [InlineData(700f, 550f / 700f)] // centre of the viewport (150) lands on the item
     [InlineData(980f, 1f)]          // too near the end to be centred: clamped at the end
     [InlineData(40f, 0f)]           // too near the start

@@ -114,4 +114,74 @@ public sealed class SaveDurabilityTests : IDisposable
             }
         }
     }
+
+    /// <summary>The save as it stands after each commit: what a stop right after that commit leaves.</summary>
+    private sealed class CommitLog : CachedPreferencesStore
+    {
+        private readonly Dictionary<string, PrefValue> _disk = new();
+        public readonly List<Dictionary<string, PrefValue>> commits = new();
+
+        protected override void Commit(bool clearFirst, IReadOnlyDictionary<string, PrefValue?> changes)
+        {
+            if (clearFirst) _disk.Clear();
+            foreach (var (key, value) in changes)
+            {
+                if (value is { } v) _disk[key] = v;
+                else _disk.Remove(key);
+            }
+            commits.Add(new Dictionary<string, PrefValue>(_disk));
+        }
+    }
+
+    [Fact]
+    public void ADishRewardIsNeverLostNorPaidTwiceWhateverCommitTheGameStopsAfter()
+    {
+        var store = new CommitLog();
+        using var rig = new BoardRig(store: store);
+        int lv = GameManager.FoodRewardFreeLv + 1;
+        var dishes = new[] { 0, 1 };
+        var reward = dishes.ToDictionary(d => d, d => GameData.getFoodData(d).getLvrewarde(lv));
+        var pairs = dishes.Select((d, k) => (target: rig.Put(2 * k, d, lv - 1), dragged: rig.Put(2 * k + 1, d, lv - 1))).ToList();
+        GameBean.saveFood();
+        rig.host.Step();
+        int golds = GameBean.playerGolds, from = store.commits.Count;
+
+        // Both merges, the second while the first reward is still unconfirmed; then both confirms.
+        foreach (var (target, dragged) in pairs)
+        {
+            dragged.pointDown();
+            dragged.pointDrag();
+            GameManager.enterFoodItem = target;
+            dragged.pointUp();
+            rig.host.Step();
+        }
+        Assert.Equal(2, GameBean.foodLvRewardeList.Count);
+        for (int i = 0; i < 2; i++)
+        {
+            rig.gm.click_confirmFoodLvUpRewarde();
+            rig.gm.click_confirmFoodLvUpRewarde();
+            rig.host.Step();
+        }
+        Assert.Equal(golds + reward[0] + reward[1], GameBean.playerGolds);
+
+        Assert.True(store.commits.Count > from);
+        foreach (var disk in store.commits.Skip(from))
+        {
+            var items = disk.TryGetValue("foodBeanList", out var list) ? SaveJson.ReadJsonList<FoodBean>(list.stringValue, out _) : new();
+            var waiting = disk.TryGetValue(GameBean.FoodLvRewardeListKey, out var w)
+                ? SaveJson.ReadJsonList<FoodLvRewardeBean>(w.stringValue, out _) : new();
+            int paid = 0;
+            foreach (int d in dishes)
+            {
+                bool reached = items.Any(f => f.id == d && f.foodLv >= lv);
+                bool isWaiting = waiting.Any(r => r.foodId == d && r.foodLv == lv);
+                bool recorded = IntOf(disk, GameManager.FoodRewardKey(d)) >= lv;
+                // Reached means exactly one of: waiting to be paid, or paid and recorded.
+                Assert.Equal(reached, isWaiting ^ recorded);
+                Assert.False(isWaiting && recorded, $"dish {d} waits although it was paid");
+                if (recorded) paid += reward[d];
+            }
+            Assert.Equal(golds + paid, IntOf(disk, "playerGolds"));
+        }
+    }
 }

@@ -339,6 +339,105 @@ public class RewardsTests
         Assert.Equal(golds + prices[4] + prices[5], GameBean.playerGolds);
     }
 
+    [Fact]
+    public void DishRewardsReachedWhileOneIsShownWaitAndAreShownAndPaidInOrder()
+    {
+        using var rig = new CreateFoodRig(4);
+        var gm = rig.gm;
+        var lv = GameManager.FoodRewardFreeLv + 1;
+        // Two dishes reach shown 5, then the first goes on to shown 6 before anything is confirmed.
+        var bun = rig.Create(0, lv);
+        var other = rig.Create(1, lv);
+        int golds = GameBean.playerGolds;
+        gm.showFoodLvUpRewarde(bun);
+        gm.showFoodLvUpRewarde(other);
+        bun.foodBean.foodLv = lv + 1;
+        gm.showFoodLvUpRewarde(bun);
+        gm.showFoodLvUpRewarde(bun); // the same level again: it waits once
+        var expected = new[] { (0, lv), (1, lv), (0, lv + 1) };
+        Assert.Equal(expected, GameBean.foodLvRewardeList.Select(r => (r.foodId, r.foodLv)));
+
+        int paid = 0;
+        foreach (var (dish, level) in expected)
+        {
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
+            Assert.True(gm.p_foodLvup!.activeSelf);
+            Assert.Equal(GameData.getFoodData(dish).getFoodName(), gm.t_foodNameLvup!.text);
+            Assert.Equal("Lv." + (level + 1), gm.t_rewardeFoodLv!.text);
+            int reward = GameData.getFoodData(dish).getLvrewarde(level);
+            Assert.Equal("+" + reward, gm.t_rewardeFoodLvup!.text);
+            Assert.Equal(golds + paid, GameBean.playerGolds);
+            rig.host.Tap("b_confirmFoodLvUpRewarde");
+            paid += reward;
+            Assert.Equal(golds + paid, GameBean.playerGolds);
+        }
+        gm.click_confirmFoodLvUpRewarde(); // a late second tap
+        rig.host.RunFor(1f);
+        Assert.False(gm.p_foodLvup!.activeSelf);
+        Assert.Equal(golds + paid, GameBean.playerGolds);
+        Assert.Empty(GameBean.foodLvRewardeList);
+        Assert.Equal((lv + 1, lv), (PlayerPrefs.GetInt(GameManager.FoodRewardKey(0)), PlayerPrefs.GetInt(GameManager.FoodRewardKey(1))));
+    }
+
+    [Fact]
+    public void DishRewardsNotConfirmedAtQuitComeBackOneByOneAndPayOnce()
+    {
+        var store = new MemoryPreferencesStore();
+        var lv = GameManager.FoodRewardFreeLv + 1;
+        int golds;
+        int[] rewards = { GameData.getFoodData(0).getLvrewarde(lv), GameData.getFoodData(1).getLvrewarde(lv) };
+        using (var rig = new CreateFoodRig(4, store))
+        {
+            var a = rig.Create(0, lv - 1);
+            var b = rig.Create(1, lv - 1);
+            a.CombineFood();
+            b.CombineFood();
+            GameBean.saveFood();
+            golds = GameBean.playerGolds;
+            // The game stops with the first reward's panel open and the second waiting.
+        }
+
+        for (int run = 0; run < 2; run++)
+        {
+            using var rig = new CreateFoodRig(-1, store);
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
+            Assert.True(rig.gm.p_foodLvup!.activeSelf, "the waiting reward's panel opens again");
+            Assert.Equal(GameData.getFoodData(run).getFoodName(), rig.gm.t_foodNameLvup!.text);
+            Assert.Equal(golds, GameBean.playerGolds);
+            rig.host.Tap("b_confirmFoodLvUpRewarde");
+            golds += rewards[run];
+            Assert.Equal(golds, GameBean.playerGolds);
+            // Stopped again right after the confirm: the next run shows the next one.
+        }
+
+        using (var rig = new CreateFoodRig(-1, store))
+        {
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
+            Assert.False(rig.gm.p_foodLvup!.activeSelf);
+            Assert.Equal(golds, GameBean.playerGolds);
+        }
+    }
+
+    [Fact]
+    public void AWaitingDishRewardWhoseLevelIsAlreadyRecordedIsNotPaidAgain()
+    {
+        var store = new MemoryPreferencesStore();
+        var lv = GameManager.FoodRewardFreeLv + 1;
+        store.Set(GameBean.FoodLvRewardeListKey, PrefValue.String(
+            $"[{{\"foodId\":0,\"foodLv\":{lv}}},{{\"foodId\":99999,\"foodLv\":{lv}}},{{\"foodId\":1,\"foodLv\":{lv}}}]"));
+        store.Set(GameManager.FoodRewardKey(0), PrefValue.Int(lv));
+        using var rig = new CreateFoodRig(4, store);
+        int golds = GameBean.playerGolds;
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
+
+        // The recorded one was paid and the unknown dish cannot be shown: only dish 1 is left.
+        Assert.Equal(GameData.getFoodData(1).getFoodName(), rig.gm.t_foodNameLvup!.text);
+        rig.host.Tap("b_confirmFoodLvUpRewarde");
+        rig.host.RunFor(1f);
+        Assert.False(rig.gm.p_foodLvup!.activeSelf);
+        Assert.Equal(golds + GameData.getFoodData(1).getLvrewarde(lv), GameBean.playerGolds);
+    }
+
     // ---------------- locked dish ----------------
 
     [Theory]

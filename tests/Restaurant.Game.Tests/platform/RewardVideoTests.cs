@@ -88,6 +88,34 @@ public class RewardVideoTests
         Assert.Equal(0, rewards);
     }
 
+    [Theory]
+    // how the request ends → whether it said a video is awaited, rewards, failure callbacks
+    [InlineData("no sdk", false, 1, 0)]
+    [InlineData("no video", false, 0, 0)]
+    [InlineData("watched", true, 1, 0)]
+    [InlineData("closed early", true, 0, 1)]
+    [InlineData("failed, then asked again and watched", true, 1, 0)]
+    public void ARequestSaysWhetherAVideoIsAwaitedAndOnlyItsOwnFailureIsTold(string how, bool awaited, int rewards, int failures)
+    {
+        using var rig = new PlatformRig(useSdk: how != "no sdk", options: how == "no video" ? new LaunchOptions { noVideo = true } : null);
+        int granted = 0, failed = 0;
+        bool asked = ZephPlatform.WatchVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_2, AdsPage.mystery_chest, () => granted++, failed: () => failed++);
+        Assert.Equal(awaited, asked);
+        rig.host.Step();
+        if (how == "closed early") rig.host.Tap(Card + "/p_card/b_close");
+        if (how.StartsWith("failed"))
+        {
+            rig.host.Tap(Card + "/p_card/b_close");
+            rig.host.Step(2);
+            Assert.Equal(1, failed);
+            // The next request is another one: its own success tells nobody of a failure.
+            failed = 0;
+            ZephPlatform.WatchVideo("神秘宝箱", "神秘宝箱", ADPlatform.PAGE_2, AdsPage.mystery_chest, () => granted++);
+        }
+        rig.host.Step(VideoFrames + 10);
+        Assert.Equal((rewards, failures), (granted, failed));
+    }
+
     [Fact]
     public void TheBackKeyClosesTheVideoLikeItsCloseButton()
     {
