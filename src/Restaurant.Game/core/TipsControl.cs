@@ -69,12 +69,8 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
 
     // ---------------- toasts ----------------
 
-    /// <summary>A toast with the text of <paramref name="inforKey"/>; a key the table lacks shows nothing.</summary>
-    public void showTipsInforKey(string inforKey)
-    {
-        if (LanguageMananger.TryGetText(inforKey, out var text)) showTipsInfor(text);
-        else Log.Error($"TipsControl: no text for the toast key '{inforKey}'");
-    }
+    /// <summary>A toast with the text of <paramref name="inforKey"/>; a key the table lacks shows the key (warned once), so the player still learns something happened.</summary>
+    public void showTipsInforKey(string inforKey) => showTipsInfor(LanguageMananger.getText(inforKey));
 
     /// <summary>A toast with the localised text of <paramref name="key"/>.</summary>
     public void showCloudTips(string key) => showTipsInforKey(key);

@@ -76,10 +76,15 @@ public sealed class TipsTests : IDisposable
     }
 
     [Fact]
-    public void AToastKeyTheTableLacksShowsNothing()
+    public void AToastKeyTheTableLacksShowsTheKeyAndWarnsOnlyOnce()
     {
-        Tips.showTipsInforKey("key_no_such_text");
-        Assert.Empty(Tips.liveTips);
+        using var log = new LogCapture();
+        Tips.showTipsInforKey("key_no_such_toast");
+        Tips.showTipsInforKey("key_no_such_toast");
+        Assert.Equal(2, Tips.liveTips.Count);
+        Assert.Contains(Tips.liveTips, t => t.GetComponentInChildren<Text>()?.text == "key_no_such_toast");
+        Assert.Single(log.warnings, w => w.Contains("key_no_such_toast"));
+        Assert.Empty(log.errors);
     }
 
     [Fact]
