@@ -83,12 +83,6 @@ public sealed class KillRun
             var newCrashes = Bench.CrashReports(_save).Except(crashesBefore).ToList();
             var startFaults = Outcome.CrashMarkers(look, newCrashes, Bench.RunLimit).Concat(Outcome.ErrorLines(look)).ToList();
             if (look.exitCode != 0 && !look.timedOut && startFaults.Count == 0) startFaults.Add($"exit {look.exitCode}: {Outcome.FirstLine(look.stderr)}");
-            if (startFaults.Count > 0)
-            {
-                t.Count(x => x.failedStarts++);
-                Bench.KeepLogs(Path.Combine(caseDir, "start"), look);
-                t.Fail(new Failure(Tally.FailedStart, "start after a kill", input, startFaults[0], Repro("start the game on the store the kill left")));
-            }
             var aside = SaveStore.MovedAside(_save).Except(asideBefore).ToList();
             if (aside.Count > 0 && !corrupt)
             {
@@ -96,11 +90,24 @@ public sealed class KillRun
                 t.Count(x => x.corruptStores++);
                 t.Fail(new Failure(Tally.CorruptStore, "the game moved the save aside after a kill", input, string.Join(", ", aside), Repro("start the game on the store the kill left")));
             }
+            // A save a kill left should start like any other: a notice (but the one about a lost save, counted
+            // above) or the data-fault screen means it did not.
+            var seen = Outcome.ReadTree(tree);
+            if (seen.notice != null && !corrupt) startFaults.Add("a notice: " + Outcome.FirstLine(seen.notice));
+            if (seen.dataFaults != null) startFaults.Add("the data-fault screen: " + Outcome.FirstLine(seen.dataFaults));
+            if (!seen.dumped && startFaults.Count == 0) startFaults.Add("ended before its screen was dumped");
+            if (startFaults.Count > 0)
+            {
+                t.Count(x => x.failedStarts++);
+                Bench.KeepLogs(Path.Combine(caseDir, "start"), look);
+                t.Fail(new Failure(Tally.FailedStart, "start after a kill", input, startFaults[0], Repro("start the game on the store the kill left")));
+            }
 
             var afterStart = SaveStore.Read(_save, _b.scratch);
             if (!afterStart.opened)
             {
-                t.Count(x => x.corruptStores++);
+                // Counted once per kill; the failure still says the start left a store that does not open.
+                if (!corrupt) t.Count(x => x.corruptStores++);
                 t.Fail(new Failure(Tally.CorruptStore, "store does not open after the start that followed a kill", input, afterStart.problem!, Repro("start the game on the store the kill left")));
                 last = null;
             }
