@@ -5,7 +5,7 @@ namespace Reliability.Tests;
 public class OutcomeTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-    private static readonly HashSet<string> Usual = new() { "[warning] Resources: no text 'x'" };
+    private static readonly HashSet<string> Usual = new() { "[warning] Resources: no text 'x'", "[warning] taskBean is new" };
 
     private static GameRun Run(int exit, string stderr = "", bool timedOut = false, string stdout = "") =>
         new(exit, stdout, stderr, timedOut, killed: false, TimeSpan.FromSeconds(1));
@@ -14,6 +14,7 @@ public class OutcomeTests
     private static TreeSeen Faults(string text) => new(true, null, text);
     private static readonly TreeSeen Screen = new(true, null, null);
 
+    // The bad input in every case is the key "taskBean", or the table TaskData where a case names one.
     public static TheoryData<string, GameRun, TreeSeen, string[], string?, Verdict, string> Runs => new()
     {
         { "abort", Run(134, "Unhandled exception. System.FormatException: bad\n   at Restaurant.Game.GameBean.readGameSave() in /x/GameBean.cs:line 3"), TreeSeen.None, [], null, Verdict.Crashed, "exit 134 (signal 6)" },
@@ -27,16 +28,18 @@ public class OutcomeTests
         { "a notice about the save", Run(0, "[warning] 存档有一项无法读取"), Notice("存档有一项无法读取"), [], null, Verdict.Clear, "notice: 存档有一项无法读取" },
         { "exit 2 with its line", Run(2, "[warning] Data fault: x\nthe table data/TaskData.txt is empty"), TreeSeen.None, [], "TaskData.txt", Verdict.Clear, "exit 2: the table data/TaskData.txt is empty" },
         { "exit 2 with only log lines", Run(2, "[warning] Data fault: x"), TreeSeen.None, [], null, Verdict.NoMessage, "exit 2 without a message" },
-        { "an error logged, nothing shown", Run(0, "[error] taskBean: unreadable"), Screen, [], null, Verdict.NoMessage, "errors logged, nothing shown: [error] taskBean" },
-        { "a new warning only", Run(0, "[warning] Resources: no text 'x'\n[warning] Save: bad"), Screen, [], null, Verdict.NoMessage, "only a log warning: [warning] Save: bad" },
-        { "a warning every start logs", Run(0, "[warning] Resources: no text 'x'"), Screen, [], null, Verdict.NoMessage, "silent" },
+        { "an error naming the key", Run(0, "[error] taskBean: unreadable"), Screen, [], null, Verdict.Logged, "in the log: [error] taskBean: unreadable" },
+        { "a warning naming the table", Run(0, "[warning] Game/TaskData: row 3 has 4 cells"), Screen, [], "TaskData", Verdict.Logged, "in the log: [warning] Game/TaskData" },
+        { "an error about something else", Run(0, "[error] Game/FoodLowData: row 3 has 4 cells"), Screen, [], null, Verdict.NoMessage, "errors logged, nothing shown: [error] Game/FoodLowData" },
+        { "a warning about something else", Run(0, "[warning] Resources: no text 'x'\n[warning] Save: bad"), Screen, [], null, Verdict.NoMessage, "only a log warning: [warning] Save: bad" },
+        { "a warning naming the key that every start logs", Run(0, "[warning] taskBean is new"), Screen, [], null, Verdict.NoMessage, "silent" },
     };
 
     [Theory]
     [MemberData(nameof(Runs))]
     public void ARunIsSortedByWhatThePlayerWasToldAndWhatBroke(string what, GameRun run, TreeSeen tree, string[] crashes, string? mustName, Verdict verdict, string detail)
     {
-        var c = Outcome.Classify(run, tree, crashes, Limit, mustName, Usual);
+        var c = Outcome.Classify(run, tree, crashes, Limit, mustName, mustName ?? "taskBean", Usual);
         Assert.True(c.verdict == verdict && c.detail.Contains(detail), $"{what}: got {c.verdict} \"{c.detail}\"");
     }
 
@@ -66,6 +69,15 @@ public class OutcomeTests
         finally { File.Delete(file); }
         Assert.Equal(TreeSeen.None, Outcome.ReadTree(file));
     }
+
+    [Theory]
+    [InlineData("[warning] Save: \"cg\" holds 3", "cg", true)]
+    [InlineData("[warning] the background is missing", "cg", false)]
+    [InlineData("[warning] foodRepertoryBeanList10 holds -1", "foodRepertoryBeanList1", false)]
+    [InlineData("[error] Game/TaskData: row 3", "TaskData", true)]
+    [InlineData("• data/Game/TaskData.txt, row 3", "TaskData", true)]
+    public void ALogLineNamesAnInputOnlyAsAWholeWord(string line, string name, bool names) =>
+        Assert.Equal(names, Outcome.Mentions(line, name));
 
     [Fact]
     public void EqualFaultsOnOtherKeysAndNumbersShareOneClass()

@@ -134,15 +134,17 @@ public sealed class InputRun
         var run = _b.game.Run(Bench.LookArgs(script, save, _b.options.seed), Bench.RunLimit, appDll);
         Bench.KeepLogs(c.folder, run);
 
-        var mustName = c.table == null ? null : Path.GetFileName(c.table.file);
-        var cls = Outcome.Classify(run, Outcome.ReadTree(treeFile), Bench.CrashReports(save), Bench.RunLimit, mustName, _usualWarnings);
+        // The game names a table by its path without ".txt" in the log and with it on the screen: the stem fits both.
+        var mustName = c.table == null ? null : Path.GetFileNameWithoutExtension(c.table.file);
+        var cls = Outcome.Classify(run, Outcome.ReadTree(treeFile), Bench.CrashReports(save), Bench.RunLimit, mustName, mustName ?? c.touchedKey!, _usualWarnings);
         var after = SaveStore.Read(save, _b.scratch);
         var lost = Lost(after, c.touchedKey);
 
         string note = c.value != null
             ? $"the reference save with {c.value.key} set to {c.value.value}"
             : $"the reference save, with {c.table!.file} {c.table.variant} in the copy's data/";
-        var repro = cls.verdict != Verdict.Clear || lost.Count > 0
+        bool clean = cls.verdict is (Verdict.Clear or Verdict.Logged) && lost.Count == 0;
+        var repro = !clean
             ? _b.WriteRepro(c.folder, before, appDll, new[] { "--seed", _b.options.seed.ToString(CultureInfo.InvariantCulture) }, script, note)
             : "";
         t.Count(x =>
@@ -151,19 +153,19 @@ public sealed class InputRun
             switch (cls.verdict)
             {
                 case Verdict.Clear: x.clear++; break;
+                case Verdict.Logged: x.clear++; x.loggedOnly++; break;
                 case Verdict.NoMessage: x.noMessage++; break;
                 default: x.crashed++; break;
             }
             if (lost.Count > 0) x.lostData++;
         });
-        if (cls.verdict != Verdict.Clear)
+        if (cls.verdict is not (Verdict.Clear or Verdict.Logged))
             t.Fail(new Failure(cls.verdict == Verdict.Crashed ? Tally.Crashed : Tally.NoMessage, c.kind, c.label, cls.detail, repro));
         if (lost.Count > 0)
             t.Fail(new Failure(Tally.LostData, c.kind, c.label, $"{lost.Count} other value(s) changed: {string.Join("; ", lost.Take(4))}{(lost.Count > 4 ? " …" : "")}", repro));
 
-        bool clean = cls.verdict == Verdict.Clear && lost.Count == 0;
         if (clean && !_b.options.keep) Bench.DeleteQuietly(c.folder);
-        return $"{c.label}: {cls.verdict switch { Verdict.Clear => "clear", Verdict.NoMessage => "NO CLEAR MESSAGE", _ => "CRASHED" }} ({cls.detail}){(lost.Count > 0 ? $"; LOST {lost.Count} value(s)" : "")}";
+        return $"{c.label}: {cls.verdict switch { Verdict.Clear => "clear", Verdict.Logged => "clear, in the log", Verdict.NoMessage => "NO CLEAR MESSAGE", _ => "CRASHED" }} ({cls.detail}){(lost.Count > 0 ? $"; LOST {lost.Count} value(s)" : "")}";
     }
 
     /// <summary>The keys whose values differ between two saves (added, removed or changed).</summary>

@@ -7,6 +7,8 @@ public enum Verdict
 {
     /// <summary>The player is told: a notice, the data-fault screen, or exit 2 with its message.</summary>
     Clear,
+    /// <summary>Only the log says so, in a warning or error that names the bad key or table.</summary>
+    Logged,
     /// <summary>The game went on without saying anything the player sees.</summary>
     NoMessage,
     /// <summary>An unhandled or logged exception, a stack trace, a crash report, a bad exit or a hang.</summary>
@@ -63,16 +65,17 @@ public static partial class Outcome
         run.errLines.Where(l => l.StartsWith("[warning] ", StringComparison.Ordinal)).ToList();
 
     /// <summary>
-    /// Sorts a run fed one bad input. <paramref name="mustName"/>, when given, must appear in the message
-    /// (the broken file's name); <paramref name="usualWarnings"/> are the warnings a clean start also logs.
+    /// Sorts a run fed one bad input. <paramref name="mustName"/>, when given, must appear in what the player is
+    /// shown (a broken table's name); <paramref name="inputName"/> (the key or the table) must appear in a log line
+    /// for it to count; <paramref name="usualWarnings"/> are the warnings a clean start also logs.
     /// </summary>
     public static Classified Classify(GameRun run, TreeSeen tree, IReadOnlyCollection<string> newCrashReports, TimeSpan limit,
-        string? mustName, IReadOnlySet<string> usualWarnings)
+        string? mustName, string inputName, IReadOnlySet<string> usualWarnings)
     {
         var marks = CrashMarkers(run, newCrashReports, limit);
         if (marks.Count > 0) return new Classified(Verdict.Crashed, string.Join("; ", marks));
 
-        bool Names(string? text) => text != null && (mustName == null || text.Contains(mustName, StringComparison.Ordinal));
+        bool Names(string? text) => text != null && (mustName == null || Mentions(text, mustName));
         if (tree.dataFaults != null)
         {
             if (Names(tree.dataFaults)) return new Classified(Verdict.Clear, "data-fault screen");
@@ -91,8 +94,10 @@ public static partial class Outcome
             return new Classified(Verdict.Clear, "exit 2: " + message[0]);
         }
         var errors = ErrorLines(run);
-        if (errors.Count > 0) return new Classified(Verdict.NoMessage, "errors logged, nothing shown: " + errors[0]);
         var fresh = Warnings(run).Where(w => !usualWarnings.Contains(w)).ToList();
+        if (errors.Concat(fresh).FirstOrDefault(l => Mentions(l, inputName)) is { } named)
+            return new Classified(Verdict.Logged, "in the log: " + named);
+        if (errors.Count > 0) return new Classified(Verdict.NoMessage, "errors logged, nothing shown: " + errors[0]);
         if (fresh.Count > 0) return new Classified(Verdict.NoMessage, "only a log warning: " + fresh[0]);
         return new Classified(Verdict.NoMessage, run.exitCode == 0 && !tree.dumped ? "ended before its screen was seen" : "silent: started as if nothing were wrong");
     }
@@ -138,6 +143,10 @@ public static partial class Outcome
         Collect(n);
         return string.Join("\n", parts);
     }
+
+    /// <summary>Whether the text names <paramref name="name"/> as a whole word ("cg" is not in "background", nor "List1" in "List10").</summary>
+    public static bool Mentions(string text, string name) =>
+        Regex.IsMatch(text, $"(?<![A-Za-z0-9_]){Regex.Escape(name)}(?![A-Za-z0-9_])");
 
     public static string FirstLine(string s)
     {

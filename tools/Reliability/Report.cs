@@ -21,7 +21,7 @@ public sealed class Tally
         HarnessSetup = "harness could not prepare";
 
     public int killsDone, corruptStores, failedStarts, invariantBreaks, playErrors;
-    public int inputsTried, clear, noMessage, crashed, lostData, setupFailures;
+    public int inputsTried, clear, loggedOnly, noMessage, crashed, lostData, setupFailures;
     public bool killPart, inputPart;
 
     public IReadOnlyList<Failure> failures { get { lock (_lock) return _failures.ToList(); } }
@@ -37,7 +37,7 @@ public sealed class Tally
         if (killPart)
             rows.AddRange(new[] { ("kills done", killsDone), ("corrupt stores", corruptStores), ("failed starts", failedStarts), ("invariant breaks", invariantBreaks), ("errors during play", playErrors) });
         if (inputPart)
-            rows.AddRange(new[] { ("bad inputs tried", inputsTried), ("handled with a clear message", clear), ("no clear message", noMessage), ("crashed", crashed), ("lost data", lostData) });
+            rows.AddRange(new[] { ("bad inputs tried", inputsTried), ("handled with a clear message", clear), ("  of which only in the log", loggedOnly), ("no clear message", noMessage), ("crashed", crashed), ("lost data", lostData) });
         if (setupFailures > 0) rows.Add(("harness set-up failures", setupFailures));
         int w = rows.Max(r => r.name.Length);
         var sb = new StringBuilder();
