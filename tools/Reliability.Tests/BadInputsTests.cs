@@ -20,11 +20,21 @@ public class BadInputsTests
         var cut = b[BadInputs.Cut];
         Assert.True(Table.StartsWith(cut, StringComparison.Ordinal) && cut.Length >= Table.Length / 2 - 2 && cut.Length < Table.Length / 2 + 1);
         Assert.DoesNotContain(cut[^1].ToString(), "\n\t");
+        Assert.True(cut.Split('\n')[^1].Split('\t').Length < 4, cut);
         // The first number past the id of the first row.
         Assert.Equal(Table.Replace("包子\t20", "包子\tabc"), b[BadInputs.Letters]);
         // The middle row loses its last cell.
         Assert.Equal(Table.Replace("1\t糖葫芦\t24\t1,2\n", "1\t糖葫芦\t24\n"), b[BadInputs.MissingColumns]);
     }
+
+    [Theory]
+    // The half falls after "2\t2100\t7", a whole row, and after "1\t123", part of a number that still reads.
+    [InlineData("id\tprice\tlv\n1\t1350\t6\n2\t2100\t7\n3\t3150\t9\n4\t4100\t11\n5\t5150\t13\n", "id\tprice\tlv\n1\t1350\t6\n2\t2100")]
+    [InlineData("ab\tv\n1\t1234\n2\t2\n\n\n\n\n\n", "ab\tv\n1")]
+    // A row already short at the cut stays as it is.
+    [InlineData("id\tprice\tlv\n1\t1350\t6\n2\t2100\t77\n3\t3150\t9\n4\t4100\t1\n", "id\tprice\tlv\n1\t1350\t6\n2\t2")]
+    public void ATableCutWhereItsLastRowLooksWholeLosesThatRowsLastCell(string table, string cut) =>
+        Assert.Equal(cut, BadInputs.CutInTheMiddle(table, table: true));
 
     [Fact]
     public void VariantsThatCannotApplyAreLeftOut()

@@ -107,7 +107,7 @@ public static partial class BadInputs
         yield return new BrokenTable(file, Empty, "");
         yield return new BrokenTable(file, HeaderOnly, header + "\n");
         if (rows.Count == 0) yield break;
-        yield return new BrokenTable(file, Cut, CutInTheMiddle(original));
+        yield return new BrokenTable(file, Cut, CutInTheMiddle(original, table: true));
 
         var first = lines[rows[0]].Split('\t');
         // A number past the id column, else the id itself.
@@ -124,12 +124,23 @@ public static partial class BadInputs
         if (cells.Length > 1) yield return new BrokenTable(file, MissingColumns, Join(lines, middle, string.Join('\t', cells[..^1])));
     }
 
-    /// <summary>The first half of the text, never ending on a line break, so the last row stops part way.</summary>
-    internal static string CutInTheMiddle(string text)
+    /// <summary>
+    /// The first half of the text, never ending on a break. In a table the last row stops part way: when the
+    /// cut happens to leave it whole (a short last cell), its last cell goes too, so it cannot pass for a
+    /// shorter table.
+    /// </summary>
+    internal static string CutInTheMiddle(string text, bool table = false)
     {
         int n = text.Length / 2;
         while (n > 1 && text[n - 1] is '\n' or '\r' or '\t') n--;
-        return text[..n];
+        var cut = text[..n];
+        if (!table) return cut;
+        int headerCells = text[..Math.Max(0, text.IndexOf('\n'))].Split('\t').Length;
+        int lineStart = cut.LastIndexOf('\n') + 1;
+        if (lineStart == 0) return cut;
+        if (cut[lineStart..].Split('\t').Length >= headerCells && cut.LastIndexOf('\t') is var tab && tab >= lineStart)
+            cut = cut[..tab];
+        return cut;
     }
 
     private static string Join(List<string> lines, int replace, string with) =>
