@@ -47,7 +47,7 @@ public sealed class ContentRootTests : IDisposable
         Directory.CreateDirectory(Path.Combine(bin, "runtimes"));
         File.WriteAllText(Path.Combine(repo, "data", "Game", "FoodLowData.txt"), "id\n0\n");
         File.WriteAllText(Path.Combine(repo, "data", "playerData.txt"), "lv\n1\n");
-        foreach (var f in new[] { "Restaurant.dll", "Restaurant.deps.json", "Restaurant.runtimeconfig.json", "MonoGame.Framework.dll" })
+        foreach (var f in new[] { "Restaurant.dll", "Restaurant.deps.json", "Restaurant.runtimeconfig.json", "Restaurant.Game.dll", "MonoGame.Framework.dll" })
             File.WriteAllText(Path.Combine(bin, f), f);
         var bench = new Bench(new GameProcess(Path.Combine(bin, "Restaurant.dll")), repo, Path.Combine(_dir, "work"), Options.Parse(new[] { "--short" }));
 
@@ -61,6 +61,7 @@ public sealed class ContentRootTests : IDisposable
         foreach (var own in new[] { "Restaurant.dll", "Restaurant.deps.json", "Restaurant.runtimeconfig.json" })
             Assert.Null(new FileInfo(Path.Combine(root, "app", own)).LinkTarget);
         Assert.NotNull(new FileInfo(Path.Combine(root, "app", "MonoGame.Framework.dll")).LinkTarget);
+        Assert.NotNull(new FileInfo(Path.Combine(root, "app", "Restaurant.Game.dll")).LinkTarget);
         Assert.NotNull(new DirectoryInfo(Path.Combine(root, "assets")).LinkTarget);
 
         // Removing a case leaves what its links point at.

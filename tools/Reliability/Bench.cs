@@ -87,13 +87,14 @@ public sealed class Bench
         var app = Path.Combine(root, "app");
         Directory.CreateDirectory(app);
         var bin = Path.GetDirectoryName(game.dll)!;
-        var own = Path.GetFileNameWithoutExtension(game.dll);
+        var stem = Path.GetFileNameWithoutExtension(game.dll);
+        var own = new[] { ".dll", ".pdb", ".deps.json", ".runtimeconfig.json" }.Select(x => stem + x).ToHashSet(StringComparer.Ordinal);
         foreach (var entry in Directory.EnumerateFileSystemEntries(bin))
         {
             var name = Path.GetFileName(entry);
             var to = Path.Combine(app, name);
             if (Directory.Exists(entry)) Link(entry, to, directory: true);
-            else if (name.StartsWith(own + ".", StringComparison.Ordinal)) File.Copy(entry, to, true);
+            else if (own.Contains(name)) File.Copy(entry, to, true);
             else Link(entry, to, directory: false);
         }
         return Path.Combine(app, Path.GetFileName(game.dll));

@@ -137,6 +137,8 @@ public sealed class InputRun
         // The game names a table by its path without ".txt" in the log and with it on the screen: the stem fits both.
         var mustName = c.table == null ? null : Path.GetFileNameWithoutExtension(c.table.file);
         var cls = Outcome.Classify(run, Outcome.ReadTree(treeFile), Bench.CrashReports(save), Bench.RunLimit, mustName, mustName ?? c.touchedKey!, _usualWarnings);
+        // Large, and repro.sh writes it again.
+        File.Delete(treeFile);
         var after = SaveStore.Read(save, _b.scratch);
         var lost = Lost(after, c.touchedKey);
 
