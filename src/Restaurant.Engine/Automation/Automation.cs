@@ -42,10 +42,12 @@ public static class Automation
     }
 
     /// <summary>
-    /// Turns the wheel over the centre of a scroll view so that its content moves <paramref name="dy"/> design pixels:
-    /// positive moves it up, showing what lies below (a view that scrolls only sideways moves by as much sideways, as
-    /// the wheel moves it). Refused when the node is not a scroll view that can move, or something else takes the pointer there.
-    /// The content moves at the start of the next frame, by the view's own wheel rule (an elastic view may overshoot its end and spring back).
+    /// Turns the wheel over a scroll view so that its content moves <paramref name="dy"/> design pixels: positive
+    /// moves it up, showing what lies below (a view that scrolls only sideways moves by as much sideways, as the wheel
+    /// moves it). The wheel goes over the point of the view's visible part nearest its centre where the view itself
+    /// would take the wheel (a scroll view often lies partly under a panel, as the dining floor lies under the kitchen).
+    /// Refused when the node is not a scroll view that can move, or no such point exists. The content moves at the
+    /// start of the next frame, by the view's own wheel rule (an elastic view may overshoot its end and spring back).
     /// </summary>
     /// <returns>The wheel notches turned (negative: towards the user).</returns>
     public static float Scroll(Runtime rt, Node n, float dy, IScriptPointer? pointer = null)
@@ -53,26 +55,62 @@ public static class Automation
         ArgumentNullException.ThrowIfNull(n);
         if (!float.IsFinite(dy)) throw new ArgumentOutOfRangeException(nameof(dy), dy, "a scroll needs a finite distance");
         var view = n.GetComponent<ScrollRect>();
-        if (view == null) throw new AutomationException($"{n.path} is not a scroll view (it has no ScrollRect)");
+        if (view == null)
+        {
+            var outer = EventSystem.GetEventHandler<IScrollHandler>(n.parent);
+            throw new AutomationException($"{n.path} is not a scroll view" + (outer != null ? $"; it lies in the scroll view {outer.path}" : ""));
+        }
         if (!view.isActiveAndEnabled) throw new AutomationException($"{n.path} is a scroll view that is switched off");
         if (view.content == null) throw new AutomationException($"{n.path} is a scroll view with no content to move");
         if (!view.vertical && !view.horizontal) throw new AutomationException($"{n.path} is a scroll view locked on both axes");
         if (view.scrollSensitivity <= 0) throw new AutomationException($"{n.path} is a scroll view that ignores the wheel");
-        var at = CheckTarget(rt, n, "scrolled", covered: true);
+        var centre = CheckTarget(rt, n, "scrolled", covered: false);
+        var at = WheelPoint(rt, n, centre);
         // Wheel towards the user shows what lies below: the content moves up.
         float notches = -dy / view.scrollSensitivity;
         (pointer ?? EventSystemPointer.Current()).Wheel(at, notches);
         return notches;
     }
 
+    // Points of a grid over the visible part, nearest the centre first; the first where this view takes the wheel.
+    private const int WheelGrid = 9;
+
+    private static Vector2 WheelPoint(Runtime rt, Node view, Vector2 centre)
+    {
+        var r = VisibleRect(view);
+        var points = new List<Vector2>(WheelGrid * WheelGrid);
+        for (int i = 0; i < WheelGrid; i++)
+            for (int j = 0; j < WheelGrid; j++)
+                points.Add(new Vector2(r.x + (i + 0.5f) * r.width / WheelGrid, r.y + (j + 0.5f) * r.height / WheelGrid));
+        points.Insert(0, centre);
+        string? first = null;
+        foreach (var p in points.OrderBy(p => Vector2.DistanceSquared(p, centre)))
+        {
+            var hits = TreeRenderer.Raycast(rt, p);
+            var top = hits.Count > 0 ? HitNode(hits[0]) : null;
+            var taker = top == null || InputGate.IsBlocked(top) ? null : EventSystem.GetEventHandler<IScrollHandler>(top);
+            if (taker == view) return p;
+            first ??= top == null ? "nothing takes the pointer there"
+                : taker == null || !taker.IsChildOf(view) ? $"{top.path} covers it"
+                : $"the scroll view {taker.path} inside it takes the wheel there";
+        }
+        throw new AutomationException($"{view.path} cannot be scrolled anywhere on its visible part {Describe(TreeDump.TopLeftRect(view))}: at its centre {first}");
+    }
+
     /// <summary>The centre of the part of the node's world rect left by the screen and the enclosing masks, or null when none is.</summary>
     public static Vector2? VisibleCentre(Node n)
+    {
+        var r = VisibleRect(n);
+        return r.width > 0 && r.height > 0 ? r.center : null;
+    }
+
+    private static Rect VisibleRect(Node n)
     {
         var r = n.worldRect.Intersect(new Rect(0, 0, Screen.width, Screen.height));
         for (var p = n.parent; p != null; p = p.parent)
             foreach (var c in p.components)
                 if (c is RectMask2D mask && mask.isActiveAndEnabled) r = r.Intersect(mask.clipRect);
-        return r.width > 0 && r.height > 0 ? r.center : null;
+        return r;
     }
 
     private static Vector2 CheckTarget(Runtime rt, Node n, string verb, bool covered)
