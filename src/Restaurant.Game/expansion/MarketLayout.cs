@@ -135,15 +135,15 @@ public static class MarketLayout
     // The old accountant explains that the free gems come back every day.
     private static void GemsNote(Node page)
     {
-        var note = page.Add(new Node("view_gemsNote") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 20), Size = (620, 400) });
-        note.Add(new Node("i_halo") { anchor = new Vector2(0, 0), Pos = (130, 150), Size = (250, 250) })
+        var note = page.Add(new Node("view_gemsNote") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 10), Size = (620, 430) });
+        note.Add(new Node("i_halo") { anchor = new Vector2(0, 0), Pos = (130, 180), Size = (276, 276) })
             .AddComponent(new Image(Sprite.Panel(Halo)) { raycastTarget = false });
-        note.Add(new Node("i_qianbo") { anchor = new Vector2(0, 0), Pos = (130, 150), Size = (230, 230) }).AddComponent(Picture("sprites/character/qianbo"));
-        var bubble = note.Add(new Node("p_bubble") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (0, 130), Size = (360, 210) });
+        note.Add(new Node("i_qianbo") { anchor = new Vector2(0, 0), Pos = (130, 180), Size = (250, 250) }).AddComponent(Picture("sprites/character/qianbo"));
+        var bubble = note.Add(new Node("p_bubble") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (0, 180), Size = (360, 200) });
         bubble.AddComponent(new Image(Sprite.Panel(Bubble)) { type = ImageType.Sliced, raycastTarget = false });
-        var text = bubble.Add(new Node("t_gemsInfo").Stretch(24, 16, 24, 16)).AddComponent(Key("k_ui_market_gemsInfo", 28, Ink));
+        var text = bubble.Add(new Node("t_gemsInfo").Stretch(24, 16, 24, 16)).AddComponent(Key("k_ui_market_gemsInfo", 27, Ink));
         text.lineSpacing = 1.2f; text.bestFit = true; text.minFontSize = 18;
-        foreach (var (x, y, s) in new[] { (40f, 330f, 46f), (250f, 40f, 40f), (560f, 60f, 52f) })
+        foreach (var (x, y, s) in new[] { (30f, 380f, 46f), (270f, 60f, 40f), (560f, 90f, 52f) })
             note.Add(new Node("i_sparkle") { anchor = new Vector2(0, 0), Pos = (x, y), Size = (s, s) }).AddComponent(Picture("sprites/icon/sparkle"));
     }
 
