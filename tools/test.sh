@@ -17,3 +17,17 @@ export ALSOFT_DRIVERS="${ALSOFT_DRIVERS:-null}"
 dotnet test Restaurant.slnx -c Release "$@"
 # The designer data must be clean: every table, the settings, the texts and the pictures.
 dotnet run -c Release --no-build --project src/Restaurant.Desktop -- --check-data
+
+# Step "reliability harness (short form)": 10 kills mid-play, one bad value per kind of saved value and a
+# few broken tables, against the Release build above (README, "Reliability harness"). Its own tests, its
+# build and any run that cannot be done fail this script; the faults it finds in the game (exit 1) are
+# reported without failing it unless RELIABILITY_STRICT=1.
+echo "== step: reliability harness (short form) =="
+dotnet test tools/Reliability.Tests -c Release
+status=0
+dotnet run -c Release --no-build --project tools/Reliability -- --short || status=$?
+if [ "$status" -eq 1 ] && [ "${RELIABILITY_STRICT:-0}" != 1 ]; then
+  echo "reliability harness: the faults above are reported, not gating (RELIABILITY_STRICT=1 gates them)"
+elif [ "$status" -ne 0 ]; then
+  exit "$status"
+fi

@@ -16,7 +16,9 @@ namespace Restaurant.Desktop;
 /// <summary>
 /// The game window. Each tick: mouse and keys go to the engine, the session runs one fixed 1/60 s step,
 /// the node tree becomes a draw list, the list is drawn into a 750×1334 target, and the target is shown
-/// letterboxed in the window. The session's end of frame runs after the frame is presented.
+/// letterboxed in the window. The session's end of frame runs after the frame is presented. A frame that a
+/// screenshot was asked for is drawn before the next update runs (also when the loop is catching up), its pixels
+/// are read back, and a writer thread encodes and writes the file; the process waits for it before exiting.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -46,6 +48,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private FontWarmer? _warmer;
     private bool _endFramePending, _presentedOnce;
     private string? _manualScreenshot;
+    private readonly ScreenshotWriter _screenshots = new();
+    private readonly List<ScreenshotWriter.Outcome> _shotOutcomes = new();
+    private ScriptWindow? _scriptWindow;
 
     /// <param name="store">The save to play on; null: open the save file of the options.</param>
     public DesktopGame(LaunchOptions options, Action<Runtime> boot, IPreferencesStore? store = null)
@@ -119,8 +124,20 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (!SdlMouseEvents.Install()) Log.Warning("SDL mouse events unavailable; polling the mouse once per frame");
 
         session = new GameSession(_options, _boot) { storeOverride = _saveOpening.GetAwaiter().GetResult() };
+        if (_options.script != null)
+        {
+            _scriptWindow = new ScriptWindow(() => (Window.ClientBounds.Width, Window.ClientBounds.Height), ResizeWindow, DesignWidth, DesignHeight);
+            session.window = _scriptWindow;
+        }
         session.Start();
         stats.startMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private void ResizeWindow(int width, int height)
+    {
+        _graphics.PreferredBackBufferWidth = width;
+        _graphics.PreferredBackBufferHeight = height;
+        _graphics.ApplyChanges();
     }
 
     /// <summary>assets/fonts under the content root, else beside the program.</summary>
@@ -135,13 +152,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var s = session;
         if (s == null) return;
-        if (s.finished) { Exit(); return; }
+        ReportScreenshots();
+        // A picture still due is drawn first, even when the run has just ended.
+        if (s.finished && !s.screenshotDue) { Exit(); return; }
         if (!_presence.Update(SdlWindow.IsMinimised(Window.Handle)))
         {
             // Minimised: the game stands still and nothing is drawn until the window comes back.
             SuppressDraw();
             return;
         }
+        // The loop may run several updates before one draw; the frame a picture was asked of must be the one drawn.
+        if (s.screenshotDue) return;
         // Two updates without a draw in between (the loop catching up): close the earlier frame first.
         if (_endFramePending) { s.EndFrame(); _endFramePending = false; }
 
@@ -162,6 +183,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
+        if (_scriptWindow != null)
+        {
+            _scriptWindow.Feed(_pointer, box, sx, sy, _events);
+            if (_keys.TakeScreenshotRequest()) _manualScreenshot = ManualScreenshotPath();
+            return;
+        }
         // Presses count without focus too: the click that focuses a window should also reach the game.
         bool pressed = mouse.LeftButton == ButtonState.Pressed;
         if (SdlMouseEvents.installed)
@@ -205,16 +232,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         long rendered = Stopwatch.GetTimestamp();
         long renderAllocated = GC.GetAllocatedBytesForCurrentThread();
 
-        if (s.pendingScreenshot is { } shot)
-        {
-            if (SaveTarget(shot, out var why)) s.ScreenshotTaken();
-            else s.ScreenshotFailed(why);
-        }
+        if (s.screenshotDue)
+            foreach (var request in s.TakeScreenshots())
+            {
+                if (Capture(new ScreenshotWriter.Job(request.path, request), out var why)) continue;
+                s.ScreenshotFailed(request, why);
+            }
         if (_manualScreenshot is { } manual)
         {
             _manualScreenshot = null;
-            if (SaveTarget(manual, out var why)) Log.Info($"screenshot saved to {manual}");
-            else Log.Warning(why);
+            if (!Capture(new ScreenshotWriter.Job(manual, null), out var why)) Log.Warning($"screenshot {manual} could not be saved: {why}");
         }
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -229,21 +256,38 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
     }
 
-    private bool SaveTarget(string path, out string why)
+    /// <summary>Reads the drawn frame back and hands it to the writer; false with the reason when the read-back fails.</summary>
+    private bool Capture(ScreenshotWriter.Job job, out string why)
     {
         why = "";
+        var pixels = System.Buffers.ArrayPool<byte>.Shared.Rent(DesignWidth * DesignHeight * 4);
         try
         {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using var file = File.Create(path);
-            _target!.SaveAsPng(file, DesignWidth, DesignHeight);
-            return true;
+            _target!.GetData(pixels, 0, DesignWidth * DesignHeight * 4);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or NotSupportedException)
         {
-            why = $"screenshot {path} could not be saved: {e.Message}";
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+            why = $"the frame could not be read back ({e.Message})";
             return false;
+        }
+        _screenshots.Enqueue(job, pixels, DesignWidth, DesignHeight);
+        return true;
+    }
+
+    /// <summary>Tells the session of pictures that could not be written, and the log of the ones the player took.</summary>
+    private void ReportScreenshots()
+    {
+        _shotOutcomes.Clear();
+        _screenshots.Drain(_shotOutcomes);
+        foreach (var (job, error) in _shotOutcomes)
+        {
+            if (job.tag is ScreenshotRequest request)
+            {
+                if (error != null) session?.ScreenshotFailed(request, error);
+            }
+            else if (error == null) Log.Info($"screenshot saved to {job.path}");
+            else Log.Warning($"screenshot {job.path} could not be saved: {error}");
         }
     }
 
@@ -272,6 +316,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public void Shutdown()
     {
         stats.atlasPages = _fonts?.atlasPages ?? 0;
+        // Every picture taken is on disk (or its failure is the run's result) before the process ends.
+        _screenshots.Flush();
+        ReportScreenshots();
+        _screenshots.Dispose();
         session?.Shutdown();
         _audio?.Dispose();
         _renderer?.Dispose();

@@ -35,4 +35,8 @@ public readonly record struct Letterbox(int x, int y, int width, int height, int
         dy = Math.Clamp(dy, 0, designHeight);
         return new Vector2(dx, designHeight - dy);
     }
+
+    /// <summary>The back-buffer pixel over a screen-space point (the inverse of <see cref="ToScreenClamped"/>).</summary>
+    public Vector2 ToBackBuffer(Vector2 screen) =>
+        new(x + screen.X * width / designWidth, y + (designHeight - screen.Y) * height / designHeight);
 }

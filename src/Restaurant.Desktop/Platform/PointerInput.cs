@@ -55,6 +55,12 @@ public sealed class PointerInput
         if (inside || _down) { _last = screen; _hasLast = true; }
     }
 
+    /// <summary>A wheel turn of <paramref name="notches"/> over a back-buffer pixel; ignored over the bars.</summary>
+    public void Scroll(Vector2 backBuffer, float notches, Letterbox box, IPointerSink sink)
+    {
+        if (box.TryToScreen(backBuffer, out var screen)) sink.Scroll(screen, notches);
+    }
+
     /// <summary>Ends a press in progress (focus lost): the up goes where the pointer last was.</summary>
     public void Cancel(IPointerSink sink)
     {

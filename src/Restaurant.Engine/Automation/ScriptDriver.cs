@@ -8,8 +8,15 @@ public interface IScriptHost
 {
     /// <summary>Moves the wall clock forward.</summary>
     void AdvanceClock(TimeSpan by);
-    /// <summary>Saves a PNG of the frame once it is drawn; throws <see cref="AutomationException"/> when it cannot.</summary>
-    void RequestScreenshot(string path);
+    /// <summary>
+    /// Saves a PNG of this frame once it is drawn (before the next frame runs); throws <see cref="AutomationException"/>
+    /// when it cannot. A write that fails later ends the run with the reason.
+    /// </summary>
+    /// <param name="path">The full path of the file.</param>
+    /// <param name="origin">Who asked, for the message of a failed write ("file:line: command").</param>
+    void RequestScreenshot(string path, string origin);
+    /// <summary>The window the script runs in; null in a run without one.</summary>
+    IScriptWindow? window { get; }
     /// <summary>A progress line (the command about to run).</summary>
     void Log(string line);
 }
@@ -23,7 +30,14 @@ public sealed class ScriptDriver
 {
     /// <summary>The commands, as a parse error lists them.</summary>
     public const string Commands =
-        "wait SECONDS, frames N, tap PATH, drag PATH PATH, hold PATH PATH, release, key NAME, clock +SECONDS, screenshot FILE, prefs FILE, tree FILE, quit";
+        "wait SECONDS, frames N, tap PATH, drag PATH PATH, hold PATH PATH, release, scroll PATH DY, key NAME, clock +SECONDS, " +
+        "window W H, screenshot FILE, prefs FILE, tree FILE, quit";
+
+    /// <summary>The smallest and largest window side a script may ask for, in pixels.</summary>
+    public const int MinWindowSide = 64, MaxWindowSide = 8192;
+
+    /// <summary>How many frames a window command waits for the window to take its new size.</summary>
+    public const int WindowFrames = 120;
 
     // Waits end when game time is within this of the target, so float steps do not cost a frame.
     private const double TimeEpsilon = 1e-6;
@@ -129,13 +143,13 @@ public sealed class ScriptDriver
                 _framesLeft--;
                 return Outcome.Wait;
             case Kind.Tap:
-                Automation.Tap(rt, NodePath.Resolve(rt, c.args[0]));
+                Automation.Tap(rt, NodePath.Resolve(rt, c.args[0]), host.window?.pointer);
                 return Outcome.NextFrame;
             case Kind.Drag:
-                _gesture ??= Automation.Drag(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]));
+                _gesture ??= Automation.Drag(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]), pointer: host.window?.pointer);
                 return _gesture.Step() ? Outcome.Wait : Outcome.NextFrame;
             case Kind.Hold:
-                _gesture ??= Automation.Hold(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]));
+                _gesture ??= Automation.Hold(rt, NodePath.Resolve(rt, c.args[0]), NodePath.Resolve(rt, c.args[1]), pointer: host.window?.pointer);
                 if (_gesture.Step()) return Outcome.Wait;
                 _held = _gesture;
                 return Outcome.NextFrame;
@@ -144,6 +158,11 @@ public sealed class ScriptDriver
                 _held.Release();
                 _held = null;
                 return Outcome.NextFrame;
+            case Kind.Scroll:
+                Automation.Scroll(rt, NodePath.Resolve(rt, c.args[0]), (float)c.number, host.window?.pointer);
+                return Outcome.NextFrame;
+            case Kind.Window:
+                return RunWindow(c, first, host);
             case Kind.Key:
                 // Down for one frame, then up, as a real key press.
                 if (first) { Input.QueueKeyDown(c.key); return Outcome.Wait; }
@@ -153,7 +172,7 @@ public sealed class ScriptDriver
                 host.AdvanceClock(TimeSpan.FromSeconds(c.number));
                 return Outcome.Continue;
             case Kind.Screenshot:
-                host.RequestScreenshot(PrepareFile(c.args[0]));
+                host.RequestScreenshot(PrepareFile(c.args[0]), Where(c));
                 return Outcome.NextFrame;
             case Kind.Prefs:
                 PlayerPrefs.Save();
@@ -168,6 +187,29 @@ public sealed class ScriptDriver
                 throw new InvalidOperationException($"unhandled command {c.kind}");
         }
     }
+
+    private Outcome RunWindow(Command c, bool first, IScriptHost host)
+    {
+        var window = host.window;
+        if (window == null)
+        {
+            // Nothing a headless run does depends on a window's size, so the rest of the script still means the same.
+            if (first) host.Log($"{Where(c)}: there is no window in this run; ignored");
+            return Outcome.Continue;
+        }
+        if (first)
+        {
+            window.RequestClientSize(c.width, c.height);
+            _framesLeft = WindowFrames;
+        }
+        var now = window.clientSize;
+        if (now == (c.width, c.height)) return Outcome.NextFrame;
+        if (_framesLeft-- > 0) return Outcome.Wait;
+        throw new AutomationException(string.Create(CultureInfo.InvariantCulture,
+            $"the window is still {now.width}×{now.height} after {WindowFrames} frames: the screen or the window manager did not allow {c.width}×{c.height}"));
+    }
+
+    private string Where(Command c) => string.Create(CultureInfo.InvariantCulture, $"{sourceName}:{c.line}: {c.text}");
 
     /// <summary>The full path of a file relative to the current folder, with its folder created.</summary>
     private static string PrepareFile(string file)
@@ -194,9 +236,13 @@ public sealed class ScriptDriver
 
     // ---------------- parsing ----------------
 
-    private enum Kind { Wait, Frames, Tap, Drag, Hold, Release, Key, Clock, Screenshot, Prefs, Tree, Quit }
+    private enum Kind { Wait, Frames, Tap, Drag, Hold, Release, Scroll, Key, Clock, Window, Screenshot, Prefs, Tree, Quit }
 
-    private sealed record Command(Kind kind, int line, string text, string[] args, double number = 0, KeyCode key = KeyCode.None);
+    private sealed record Command(Kind kind, int line, string text, string[] args, double number = 0, KeyCode key = KeyCode.None)
+    {
+        public int width { get; init; }
+        public int height { get; init; }
+    }
 
     private static readonly string[] s_keyNames =
         Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)).Select(n => n.ToLowerInvariant()).ToArray();
@@ -229,6 +275,18 @@ public sealed class ScriptDriver
             case "release":
                 if (rest.Length > 0) throw new AutomationException("release takes nothing after it");
                 return Make(Kind.Release, Array.Empty<string>());
+            case "scroll":
+                var parts = Tokenize(rest);
+                if (parts.Count != 2) throw new AutomationException("scroll needs a PATH and DY (quote a path that has spaces)");
+                NodePattern.Parse(parts[0]);
+                if (!float.TryParse(parts[1], NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var dy)
+                    || !float.IsFinite(dy) || dy == 0)
+                    throw new AutomationException($"scroll needs DY as a number of pixels other than 0 (positive shows what lies below), not \"{parts[1]}\"");
+                return Make(Kind.Scroll, new[] { parts[0] }, dy);
+            case "window":
+                var size = Tokenize(rest);
+                if (size.Count != 2) throw new AutomationException("window needs a width and a height in pixels");
+                return Make(Kind.Window, Array.Empty<string>()) with { width = Side(size[0], "width"), height = Side(size[1], "height") };
             case "key":
                 int ki = Array.IndexOf(s_keyNames, rest.ToLowerInvariant());
                 if (ki < 0) throw new AutomationException($"key needs one of {string.Join(", ", s_keyNames)}, not \"{rest}\"");
@@ -254,6 +312,14 @@ public sealed class ScriptDriver
         var s = allowPlus && text.StartsWith('+') ? text[1..] : text;
         if (!double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
             throw new AutomationException($"{command} needs {(allowPlus ? "+SECONDS" : "SECONDS")} as a number of at least 0, not \"{text}\"");
+        return v;
+    }
+
+    private static int Side(string text, string what)
+    {
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var v) || v < MinWindowSide || v > MaxWindowSide)
+            throw new AutomationException(string.Create(CultureInfo.InvariantCulture,
+                $"window needs its {what} as a whole number of pixels from {MinWindowSide} to {MaxWindowSide}, not \"{text}\""));
         return v;
     }
 

@@ -16,7 +16,7 @@ public sealed class GameSession : IScriptHost
 
     private readonly LaunchOptions _options;
     private readonly Action<Runtime> _boot;
-    private bool _finishAfterScreenshot;
+    private readonly List<ScreenshotRequest> _screenshots = new();
     private int _frame;
 
     public GameSession(LaunchOptions options, Action<Runtime> boot)
@@ -35,8 +35,13 @@ public sealed class GameSession : IScriptHost
     public IPreferencesStore store { get; private set; } = null!;
     public ScriptDriver? driver { get; private set; }
     public string saveFolder { get; private set; } = "";
-    /// <summary>Where the host should save a PNG once this frame is drawn.</summary>
-    public string? pendingScreenshot { get; private set; }
+    /// <summary>
+    /// Pictures asked for in this frame: the host draws the frame before it runs another update, hands each one
+    /// to <see cref="TakeScreenshots"/> and reports a write that fails with <see cref="ScreenshotFailed"/>.
+    /// </summary>
+    public bool screenshotDue => _screenshots.Count > 0;
+    /// <summary>The window a script runs in (set by a window host); null: none, and a script's window sizes are ignored.</summary>
+    public IScriptWindow? window { get; set; }
     public bool finished { get; private set; }
     public int exitCode { get; private set; }
     public string? errorMessage { get; private set; }
@@ -171,25 +176,41 @@ public sealed class GameSession : IScriptHost
             else if (driver.done) Finish(driver.exitCode, null);
         }
         if (_options.screenshot != null && _frame == _options.frames)
-        {
-            pendingScreenshot = _options.screenshot;
-            _finishAfterScreenshot = true;
-        }
+            _screenshots.Add(new ScreenshotRequest(Path.GetFullPath(_options.screenshot), "--screenshot " + _options.screenshot, finishesRun: true));
         if (runtime.quitRequested && !finished) Finish(0, null);
     }
 
     /// <summary>The end half of a frame (after drawing).</summary>
     public void EndFrame() => runtime.EndFrame();
 
-    /// <summary>The host saved <see cref="pendingScreenshot"/>.</summary>
-    public void ScreenshotTaken()
+    /// <summary>
+    /// The pictures due for the frame just drawn, in the order asked; the host has captured the frame and owns them from
+    /// now on. A <c>--screenshot</c> run ends here (its file is written before the process exits).
+    /// </summary>
+    public IReadOnlyList<ScreenshotRequest> TakeScreenshots()
     {
-        pendingScreenshot = null;
-        if (_finishAfterScreenshot) Finish(0, null);
+        var taken = _screenshots.ToArray();
+        _screenshots.Clear();
+        if (taken.Any(r => r.finishesRun)) Finish(0, null);
+        return taken;
     }
 
-    /// <summary>The host could not save the screenshot.</summary>
-    public void ScreenshotFailed(string why) => Finish(2, why);
+    /// <summary>
+    /// A picture could not be captured or written: the run ends with status 2 and the reason, also when it had
+    /// already ended cleanly (the write finishes after the script's last line).
+    /// </summary>
+    public void ScreenshotFailed(ScreenshotRequest request, string why)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        var message = $"{request.origin}: the picture could not be written to {request.path}: {why}";
+        if (finished && exitCode == 0)
+        {
+            exitCode = 2;
+            errorMessage = message;
+            return;
+        }
+        Finish(2, message);
+    }
 
     private void Finish(int code, string? message)
     {
@@ -210,11 +231,13 @@ public sealed class GameSession : IScriptHost
 
     void IScriptHost.AdvanceClock(TimeSpan by) => clock.Advance(by);
 
-    void IScriptHost.RequestScreenshot(string path)
+    void IScriptHost.RequestScreenshot(string path, string origin)
     {
         if (_options.headless) throw new AutomationException("screenshot needs a window; run without --headless");
-        pendingScreenshot = path;
+        _screenshots.Add(new ScreenshotRequest(path, origin, finishesRun: false));
     }
+
+    IScriptWindow? IScriptHost.window => window;
 
     void IScriptHost.Log(string line) => Engine.Log.Info(line);
 }
@@ -241,3 +264,6 @@ public static class HeadlessRunner
         return session.exitCode;
     }
 }
+
+/// <summary>One picture to save: where, and who asked (for the message when it cannot be written).</summary>
+public sealed record ScreenshotRequest(string path, string origin, bool finishesRun);

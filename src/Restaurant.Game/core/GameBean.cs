@@ -248,8 +248,9 @@ public sealed partial class GameBean
     {
         int gold = LoadInt(OwedGoldKey, 0), guests = LoadInt(OwedGuestsKey, 0);
         if (gold <= 0 && guests <= 0) return;
-        PlayerPrefs.DeleteKey(OwedGoldKey);
-        PlayerPrefs.DeleteKey(OwedGuestsKey);
+        // Zeroed, not deleted: a key never vanishes from a save once written.
+        PlayerPrefs.SetInt(OwedGoldKey, 0);
+        PlayerPrefs.SetInt(OwedGuestsKey, 0);
         addPlayerGolds(Math.Max(0, gold), "顾客收钱", false);
         if (guests > 0)
         {

@@ -21,6 +21,19 @@ public class ScriptParseTests
     [InlineData("tree", "tree needs a FILE")]
     [InlineData("prefs \"a.json\" b.json", "prefs takes one FILE")]
     [InlineData("quit now", "quit takes nothing after it")]
+    [InlineData("scroll view_list", "scroll needs a PATH and DY")]
+    [InlineData("scroll 菜单 面板 -100", "scroll needs a PATH and DY (quote a path that has spaces)")]
+    [InlineData("scroll view_list down", "scroll needs DY as a number of pixels other than 0 (positive shows what lies below), not \"down\"")]
+    [InlineData("scroll view_list 0", "other than 0")]
+    [InlineData("scroll view_list NaN", "not \"NaN\"")]
+    [InlineData("scroll a//b 10", "bad pattern \"a//b\"")]
+    [InlineData("window 800", "window needs a width and a height in pixels")]
+    [InlineData("window 800x600", "window needs a width and a height in pixels")]
+    [InlineData("window 800 tall", "window needs its height as a whole number of pixels from 64 to 8192, not \"tall\"")]
+    [InlineData("window 63 600", "window needs its width as a whole number of pixels from 64 to 8192, not \"63\"")]
+    [InlineData("window 800 8193", "its height")]
+    [InlineData("window -800 600", "its width")]
+    [InlineData("window 800.5 600", "its width")]
     public void ABadLineIsReportedWithTheFileTheLineNumberTheLineAndTheCommands(string bad, string why)
     {
         var text = "# set-up\r\n\r\nwait 1\r\n" + bad + "\r\nquit\r\n";
@@ -35,9 +48,10 @@ public class ScriptParseTests
     {
         var d = ScriptDriver.Parse(
             "\uFEFF# a tour\n\n   # indented comment\nwait 0.5\nframes 2\ntap cell:*#2\ndrag \"菜单 面板/b_关闭\" cell:1\n"
-            + "KEY Escape\nkey backspace\nclock +3600\nclock 90\nscreenshot out/a.png\nprefs p.json\ntree t.json\nquit\n",
+            + "KEY Escape\nkey backspace\nclock +3600\nclock 90\nscreenshot out/a.png\nprefs p.json\ntree t.json\n"
+            + "scroll \"菜单 面板/view_list\" -120.5\nSCROLL view_list 30\nwindow 64 8192\nquit\n",
             "tour.txt");
-        Assert.Equal(12, d.commandCount);
+        Assert.Equal(15, d.commandCount);
         Assert.False(d.done);
     }
 }
@@ -197,6 +211,7 @@ public class ScriptRunTests
         f.RunToEnd(d);
 
         Assert.Equal(new[] { Path.GetFullPath(file) }, f.host.screenshots);
+        Assert.Equal(new[] { $"s.txt:1: screenshot {file}" }, f.host.screenshotOrigins);
         Assert.True(Directory.Exists(Path.GetDirectoryName(file)));
         Assert.Equal(f.host.log[0].frame + 1, f.host.log[1].frame);
     }
@@ -212,6 +227,50 @@ public class ScriptRunTests
 
         Assert.Equal(2, d.exitCode);
         Assert.EndsWith(": screenshot needs a window", d.errorMessage);
+    }
+
+    [Fact]
+    public void WindowWaitsUntilTheWindowHasTheSizeAndTheNextCommandRunsOnTheFrameAfter()
+    {
+        using var f = new AutomationFixture();
+        f.host.fakeWindow = new FakeWindow { lag = 3 };
+        var d = ScriptDriver.Parse("window 1000 600\nquit", "s.txt");
+
+        f.RunToEnd(d);
+
+        Assert.False(d.failed, d.errorMessage);
+        Assert.Equal(new[] { (1000, 600) }, f.host.fakeWindow.asked);
+        Assert.Equal((1000, 600), f.host.fakeWindow.clientSize);
+        // Asked in frame 1; the window follows at the start of frame 5; quit runs in frame 6.
+        Assert.Equal(new[] { 1, 6 }, f.host.log.Select(l => l.frame));
+    }
+
+    [Fact]
+    public void AWindowThatKeepsItsSizeFailsTheScriptWithBothSizes()
+    {
+        using var f = new AutomationFixture();
+        f.host.fakeWindow = new FakeWindow { limit = 2000 };
+        var d = ScriptDriver.Parse("window 3000 600\nquit", "s.txt");
+
+        int frames = f.RunToEnd(d);
+
+        Assert.Equal(2, d.exitCode);
+        Assert.Equal("s.txt:1: window 3000 600: the window is still 750×1334 after 120 frames: the screen or the window manager did not allow 3000×600", d.errorMessage);
+        Assert.Equal(ScriptDriver.WindowFrames + 1, frames);
+    }
+
+    [Fact]
+    public void WithoutAWindowTheSizeIsIgnoredWithANoteAndTheScriptGoesOnInTheSameFrame()
+    {
+        using var f = new AutomationFixture();
+        var d = ScriptDriver.Parse("window 1000 600\nquit", "s.txt");
+
+        f.RunToEnd(d);
+
+        Assert.False(d.failed, d.errorMessage);
+        Assert.Equal(new[] { "s.txt:1: window 1000 600", "s.txt:1: window 1000 600: there is no window in this run; ignored", "s.txt:2: quit" },
+            f.host.log.Select(l => l.line));
+        Assert.All(f.host.log, l => Assert.Equal(1, l.frame));
     }
 
     /// <summary>Notes the frames in which Escape went down and up.</summary>
