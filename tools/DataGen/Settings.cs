@@ -46,10 +46,11 @@ public static class Settings
             w.WriteStartArray("shopRows");
             for (int i = 0; i < Tuning.FreeGems.Length; i++)
                 ShopRow(w, "iap_gems_ads_" + i, 3, Tuning.FreeGems[i], "", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // The free subsidy heads the gold page, above the exchanges that cost gems.
+            ShopRow(w, "shop_subsidy", 4, 0, "", "");
             for (int i = 0; i < Tuning.GoldExchange.Length; i++)
                 ShopRow(w, "shop_gold_" + i, 1, Tuning.GoldExchange[i].Gold,
                     Tuning.GoldExchange[i].Gems.ToString(System.Globalization.CultureInfo.InvariantCulture), "");
-            ShopRow(w, "shop_subsidy", 4, 0, "", "");
             w.WriteEndArray();
             w.WriteEndObject();
 

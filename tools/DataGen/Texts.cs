@@ -315,6 +315,9 @@ public static class Texts
         A("k_ui_market_subsidyInfo", "每天可领三次", "每天可領三次");
         A("k_ui_market_exchange", "元宝兑铜钱", "元寶兌銅錢");
         A("k_ui_market_own", "现有", "現有");
+        A("k_ui_market_gemsInfo", "免费元宝每天都会补上，掌柜记得常来领呀！", "免費元寶每天都會補上，掌櫃記得常來領呀！");
+        A("k_ui_market_needGems", "元宝不够兑换，先领些免费元宝吧", "元寶不夠兌換，先領些免費元寶吧");
+        A("k_ui_market_subsidyGone", "今天的朝廷补助领完了，明天再来吧", "今天的朝廷補助領完了，明天再來吧");
         A("k_ui_shop_title", "集市", "市集");
         A("k_ui_shop_refresh", "立即刷新", "立即刷新");
         A("k_ui_shop_refreshVideo", "看视频刷新", "看影片刷新");

@@ -151,6 +151,8 @@ public static partial class DataValidator
             if (_settings.foodLvMax < 1) Fault(f, -1, -1, $"FrameworkSettings.foodLvMax is {_settings.foodLvMax}; a dish needs at least one level");
             if (_settings.foodHighLvMax < 1) Fault(f, -1, -1, $"FrameworkSettings.foodHighLvMax is {_settings.foodHighLvMax}; a dish needs at least one level");
             var names = new HashSet<string>(StringComparer.Ordinal);
+            var videos = new HashSet<string>(StringComparer.Ordinal);
+            int subsidies = 0;
             for (int i = 0; i < _settings.shopRows.Count; i++)
             {
                 var r = _settings.shopRows[i];
@@ -160,13 +162,20 @@ public static partial class DataValidator
                 switch (r.kind)
                 {
                     case ShopRowSetting.KindGoldExchange:
-                        if (!int.TryParse(r.price, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out _))
+                        if (!int.TryParse(r.price, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int gems))
                             Fault(f, -1, -1, $"{at}: the price \"{r.price}\" of a gold exchange is not a whole number of gems");
+                        else if (gems <= 0) Fault(f, -1, -1, $"{at}: a gold exchange must ask at least one gem, not {gems}");
+                        if (r.amount <= 0) Fault(f, -1, -1, $"{at}: a gold exchange must give gold, not {r.amount}");
                         break;
                     case ShopRowSetting.KindFreeGems:
                         if (r.video is not ("0" or "1")) Fault(f, -1, -1, $"{at}: a free-gem row needs the video number \"0\" or \"1\", not \"{r.video}\"");
+                        else if (!videos.Add(r.video)) Fault(f, -1, -1, $"{at}: a second free-gem row with the video number \"{r.video}\"");
+                        // The gem counter, the quit dialog and old saves know the free-gem rows by these names.
+                        else if (r.name != "iap_gems_ads_" + r.video) Fault(f, -1, -1, $"{at}: the free-gem row of video \"{r.video}\" must be named \"iap_gems_ads_{r.video}\", not \"{r.name}\"");
+                        if (r.amount <= 0) Fault(f, -1, -1, $"{at}: a free-gem row must give gems, not {r.amount}");
                         break;
                     case ShopRowSetting.KindSubsidy:
+                        if (++subsidies == 2) Fault(f, -1, -1, $"{at}: a second subsidy row (the daily count is one for the whole shop)");
                         break;
                     default:
                         Fault(f, -1, -1, $"{at}: the kind {r.kind} is none of 1 (gold exchange), 3 (free gems), 4 (subsidy)");

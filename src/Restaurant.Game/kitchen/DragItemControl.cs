@@ -173,6 +173,7 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
         if (GameBean.playerGolds < tableData.unlockPrice)
         {
             TipsControl.instance?.showTipsInforKey("k_tongqianbuzu");
+            GameManager.instance?.showMarket(false);
             return;
         }
         if (tableType == TableType.show)

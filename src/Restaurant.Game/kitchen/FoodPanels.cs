@@ -239,7 +239,7 @@ public sealed partial class GameManager
     private static FrameworkSettings gameSetting => FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting;
 
     /// <summary>Shows a panel with its pop-in, puts it on the back-key stack and opens its offer, if it has one.</summary>
-    private static void OpenPanel(Node panel, Action close, PanelOffer? offer = null)
+    internal static void OpenPanel(Node panel, Action close, PanelOffer? offer = null)
     {
         panel.SetActive(true);
         panel.GetComponent<ClipAnimation>()?.Play(UIClips.Show);

@@ -143,12 +143,10 @@ public sealed partial class GameManager
         }
     }
 
-    // ---------------- panels of other features (stand-ins until those are built) ----------------
-
-
     /// <summary>The currency shop on its gem page, or on its gold page.</summary>
     public void showMarket(bool isGems)
     {
         if (isGems) TipsControl.openGemShop?.Invoke();
+        else TipsControl.openGoldShop?.Invoke();
     }
 }

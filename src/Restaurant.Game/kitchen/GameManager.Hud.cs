@@ -183,7 +183,7 @@ public sealed partial class GameManager
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         if (id != 0 && id != 1) return;
-        if (id == 1 && TipsControl.openGemShop != null) showMarket(true);
+        if ((id == 1 ? TipsControl.openGemShop : TipsControl.openGoldShop) != null) showMarket(id == 1);
         else showComing();
     }
 

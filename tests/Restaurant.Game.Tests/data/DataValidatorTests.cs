@@ -177,6 +177,12 @@ public class DataValidatorTests
     [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 0 } }", -1, "foodLvMax is 0")]
     [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"a\", \"kind\": 1, \"price\": \"ten\" } ] } }", -1, "shopRows[0]: the price \"ten\"")]
     [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"a\", \"kind\": 3, \"video\": \"2\" }, { \"name\": \"a\", \"kind\": 4 } ] } }", -1, "the name \"a\" is used twice")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"a\", \"kind\": 1, \"amount\": 100, \"price\": \"0\" } ] } }", -1, "must ask at least one gem, not 0")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"a\", \"kind\": 1, \"amount\": 0, \"price\": \"10\" } ] } }", -1, "a gold exchange must give gold, not 0")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"gems_a\", \"kind\": 3, \"amount\": 5, \"video\": \"0\" } ] } }", -1, "must be named \"iap_gems_ads_0\", not \"gems_a\"")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"iap_gems_ads_1\", \"kind\": 3, \"amount\": 5, \"video\": \"1\" }, { \"name\": \"b\", \"kind\": 3, \"amount\": 5, \"video\": \"1\" } ] } }", -1, "shopRows[1]: a second free-gem row with the video number \"1\"")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"iap_gems_ads_0\", \"kind\": 3, \"amount\": 0, \"video\": \"0\" } ] } }", -1, "a free-gem row must give gems, not 0")]
+    [InlineData("{ \"FrameworkSettings\": { \"foodLvMax\": 2, \"foodHighLvMax\": 2, \"shopRows\": [ { \"name\": \"s\", \"kind\": 4 }, { \"name\": \"t\", \"kind\": 4 } ] } }", -1, "shopRows[1]: a second subsidy row")]
     public void SettingsFaultsNameTheFieldOrTheLine(string json, int line, string message)
     {
         var faults = Check(d => d.files["data/settings.json"] = json);
@@ -210,7 +216,7 @@ public class DataValidatorTests
 
     [Theory]
     [InlineData("k_gameTitle", "Restaurant.Game/scenes/LoadingHUDScene.cs")]
-    [InlineData("k_free", "Restaurant.Game/kitchen/DragItemControl.cs")]
+    [InlineData("k_free", "Restaurant.Game/expansion/MarketItemControl.cs")]
     [InlineData("k_exp", "Restaurant.Game/")]
     [InlineData("key_deskFull", "Restaurant.Game/kitchen/")]
     [InlineData("k_notice_saveCorrupt", "Restaurant.Engine/Prefs/SqlitePreferencesStore.cs")]

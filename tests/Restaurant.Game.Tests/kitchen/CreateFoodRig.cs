@@ -21,12 +21,13 @@ public sealed class CreateFoodRig : IDisposable
 
     /// <param name="playerLv">The level to play at; negative keeps the saved one.</param>
     /// <param name="store">A save of an earlier run to start from (default a new one).</param>
-    public CreateFoodRig(int playerLv = 0, MemoryPreferencesStore? store = null)
+    /// <param name="start">The wall clock at the start (a later day for a restart after midnight).</param>
+    public CreateFoodRig(int playerLv = 0, MemoryPreferencesStore? store = null, DateTime? start = null)
     {
         store ??= new MemoryPreferencesStore();
         // The very first start plays the story instead of opening the restaurant.
-        if (!store.HasKey("cg")) using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        host = new HeadlessHost(GameStartup.Boot, store: store);
+        if (!store.HasKey("cg")) using (var first = new HeadlessHost(GameStartup.Boot, start: start, store: store)) first.Step();
+        host = new HeadlessHost(GameStartup.Boot, start: start, store: store);
         host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"),
             10, "the restaurant");
         host.RunFor(0.5f);

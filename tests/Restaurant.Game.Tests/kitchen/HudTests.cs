@@ -128,23 +128,26 @@ public class HudTests
     }
 
     [Theory]
-    // shop id, opens the gem page, shows the coming toast
-    [InlineData(2, false, false)]
-    [InlineData(-1, false, false)]
-    [InlineData(1, true, false)]
-    [InlineData(0, false, true)]
-    public void OnlyShopIdsZeroAndOneOpenAnything(int id, bool opens, bool coming)
+    // shop id, whether the shop is there → gem page opened, gold page opened, the coming toast
+    [InlineData(2, true, false, false, false)]
+    [InlineData(-1, true, false, false, false)]
+    [InlineData(1, true, true, false, false)]
+    [InlineData(0, true, false, true, false)]
+    [InlineData(0, false, false, false, true)]
+    [InlineData(1, false, false, false, true)]
+    public void OnlyShopIdsZeroAndOneOpenAnything(int id, bool shop, bool gems, bool gold, bool coming)
     {
         using var rig = new CreateFoodRig();
-        int opened = 0;
-        TipsControl.openGemShop = () => opened++;
+        int gemPage = 0, goldPage = 0;
+        TipsControl.openGemShop = shop ? () => gemPage++ : null;
+        TipsControl.openGoldShop = shop ? () => goldPage++ : null;
         try
         {
             rig.gm.click_showShop(id);
-            Assert.Equal(opens ? 1 : 0, opened);
+            Assert.Equal((gems ? 1 : 0, gold ? 1 : 0), (gemPage, goldPage));
             Assert.Equal(coming ? new[] { LanguageMananger.getText("k_ui_hud_coming") } : Array.Empty<string>(), rig.Toasts());
         }
-        finally { TipsControl.openGemShop = null; }
+        finally { TipsControl.openGemShop = null; TipsControl.openGoldShop = null; }
     }
 
     [Fact]

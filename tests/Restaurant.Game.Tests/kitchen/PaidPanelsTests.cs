@@ -304,6 +304,8 @@ public class PaidPanelsTests
     {
         using var rig = Rig();
         var tips = TipsControl.instance!;
+        // With no free gems waiting the dialog asks plainly.
+        foreach (var row in Settings.shopRows) PlayerPrefs.SetInt(row.name, 1);
         tips.showOffline(0, TimeSpan.FromHours(1));
         rig.host.RunFor(CreateFoodRig.PanelOpens);
 

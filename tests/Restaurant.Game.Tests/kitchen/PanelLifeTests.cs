@@ -247,6 +247,17 @@ public class PanelLifeTests
         Assert.Same(dish, rig.gm.upgradeFoodOffer);
         Assert.False(rig.gm.isAdsFinish);
 
+        // Too little gold also opened the shop on its gold page; the player closes it and comes back.
+        var shop = Restaurant.Game.expansion.MarketControl.instance!;
+        Assert.Equal(why == "gold spent", shop.p_shop.activeSelf);
+        if (why == "gold spent")
+        {
+            Assert.False(shop.isGemsPage);
+            rig.host.RunFor(CreateFoodRig.PanelOpens);
+            rig.host.Tap("b_closeShop");
+            rig.host.RunFor(0.5f);
+        }
+
         // Once the dish can be made again, the offer is still there to take.
         if (why == "gold spent") GameBean.playerGolds = golds;
         else filled[0].removeThis();
