@@ -68,7 +68,7 @@ public sealed partial class GameManager
     {
         if (GameBean.playerGolds < foodData.buyPrice)
         {
-            showMarket(false);
+            showLack(false, foodData.buyPrice);
             return true;
         }
         bool isHigh = foodData.id >= GameData.HighFoodIdBase;
@@ -143,12 +143,33 @@ public sealed partial class GameManager
         }
     }
 
-    // ---------------- panels of other features (stand-ins until those are built) ----------------
+    // ---------------- the currency shop (its call site; the shop itself comes later) ----------------
 
-
-    /// <summary>The currency shop on its gem page, or on its gold page.</summary>
-    public void showMarket(bool isGems)
+    /// <summary>
+    /// The currency shop on its gem page, or on its gold page; answers whether a page opened (the gold
+    /// page is not built yet, nor the gem page unless the shop has set its opener).
+    /// </summary>
+    public bool showMarket(bool isGems)
     {
-        if (isGems) TipsControl.openGemShop?.Invoke();
+        if (!isGems || TipsControl.openGemShop == null) return false;
+        TipsControl.openGemShop();
+        return true;
+    }
+
+    /// <summary>
+    /// Too few gems or golds for a price: says so and opens the shop on that page. Where the page is not
+    /// built yet, one toast says how many are missing and that the shop opens later.
+    /// </summary>
+    public void showLack(bool isGems, int price)
+    {
+        if (showMarket(isGems))
+        {
+            TipsControl.instance?.showTipsInforKey(isGems ? "key_tipsGems" : "k_tongqianbuzu");
+            return;
+        }
+        int have = isGems ? GameBean.playerGems : GameBean.playerGolds;
+        int missing = (int)Math.Clamp((long)price - have, 1, int.MaxValue);
+        TipsControl.instance?.showTipsInfor(LanguageMananger.getText(isGems ? "k_ui_lackGems" : "k_ui_lackGolds")
+            .Replace("~", MyTools.getSimpleValue(missing)));
     }
 }
