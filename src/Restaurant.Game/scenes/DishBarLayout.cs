@@ -185,11 +185,11 @@ public static class DishBarLayout
         ctl.i_mark_new = Mark(b, "i_mark_new", "sprites/icon/sparkle", (38, 22));
         ctl.i_mark_lack = Mark(b, "i_mark_lack", "sprites/icon/cuidan", (-38, 22));
 
-        // The lock and the level it opens at cover the picture and the tag, never the price.
+        // The lock and the level it opens at cover the picture only, never the tag or the price.
         var lockLv = b.Add(new Node("i_lockLv").Stretch());
         lockLv.AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 20, fill = LockShade })) { type = ImageType.Sliced, raycastTarget = false });
-        lockLv.Add(new Node("i_lock") { Pos = (0, 14), Size = (40, 40) }).AddComponent(Picture("sprites/icon/lock"));
-        ctl.t_lvNeed = lockLv.Add(new Node("t_lvNeed") { Pos = (0, -19), Size = (104, 26) }).AddComponent(Label(20, Gold, bold: true));
+        lockLv.Add(new Node("i_lock") { Pos = (0, 22), Size = (32, 32) }).AddComponent(Picture("sprites/icon/lock"));
+        ctl.t_lvNeed = lockLv.Add(new Node("t_lvNeed") { Pos = (0, -6), Size = (104, 22) }).AddComponent(Label(20, Gold, bold: true));
         ctl.t_lvNeed.outlineColor = Color.Hex("#2A1408"); ctl.t_lvNeed.outlineWidth = 2;
         ctl.t_lvNeed.bestFit = true; ctl.t_lvNeed.minFontSize = 12;
         lockLv.SetActive(false);
