@@ -16,6 +16,8 @@ public static class KitchenLayout
 {
     public const string RootName = "view_kitchen";
     public const float Cell = 100f;
+    /// <summary>The space between two cells' backgrounds.</summary>
+    public const float CellGap = 6f;
     public const int Columns = GameManager.BoardColumns;
     public const int DragSortingOrder = 800;
 
@@ -87,7 +89,7 @@ public static class KitchenLayout
         {
             int col = k % Columns, row = k / Columns;
             var c = Centre(k);
-            var n = cellsRoot.Add(new Node("cell:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell - 6, Cell - 6) });
+            var n = cellsRoot.Add(new Node("cell:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell - CellGap, Cell - CellGap) });
             n.AddComponent(new Image(Sprite.Panel(CellBack)) { type = ImageType.Sliced });
             var cell = new DragItemControl { tableType = TableType.control, tableId = k, trans_foodParent = low[k], trans_foodHighParent = high[k] };
             if (Starts(col, row)) cell.trans_foodReigonEmpty.AddRange(new[] { low[k], low[k + 1], low[k + Columns], low[k + Columns + 1] });
@@ -235,10 +237,10 @@ public static class KitchenLayout
         item.i_makingProgress = Bar(making, "i_makingProgress", box);
         item.view_making = making;
 
-        // Inset so that at the top of a full item's pulse the view still lies inside the item's cells.
-        float inset = MathF.Ceiling(box * (1 - 1 / FoodItemControl.FullPulseScale) / 2) + 1;
+        // Inset so that at the top of a full item's pulse the view still lies on the item's cells.
+        float inset = MathF.Ceiling((box - (box - CellGap) / FoodItemControl.FullPulseScale) / 2);
         var done = n.Add(new Node("view_done").Stretch(inset, inset, inset, inset));
-        var barRoot = done.Add(new Node("view_progress") { anchor = new Vector2(0.5f, 0f), Pos = (0, 10 - inset), Size = (box - 20, 18) });
+        var barRoot = done.Add(new Node("view_progress") { anchor = new Vector2(0.5f, 0f), pivot = new Vector2(0.5f, 0f), Size = (box - 2 * inset - 6, 18) });
         item.i_progress = Bar(barRoot, "i_progress", box, centred: true);
         item.t_num = barRoot.Add(new Node("t_num").Stretch()).AddComponent(Label(14, Color.white, bold: true));
         item.view_done = done;
