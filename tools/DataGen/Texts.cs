@@ -427,6 +427,14 @@ public static class Texts
         A("k_ui_high_topFull", "已经是最高等级啦，真是一绝！", "已經是最高等級啦，真是一絕！");
         A("k_ui_high_marketSoon", "集市还在筹备，过些日子就开张", "市集還在籌備，過些日子就開張");
         A("k_ui_destroy_units", "灶上已做好的~份会先收进仓库", "灶上已做好的~份會先收進倉庫");
+        A("k_ui_shop_coming", "钱庄即将开张，敬请期待", "錢莊即將開張，敬請期待");
+        A("k_ui_lackGolds", "铜钱还差~", "銅錢還差~");
+        A("k_ui_lackGems", "元宝还差~", "元寶還差~");
+        A("k_ui_merge_notReady", "还在准备中，做好了才能合成", "還在準備中，做好了才能合成");
+        A("k_ui_merge_top", "已经是最高等级，不能再合成了", "已經是最高等級，不能再合成了");
+        A("k_ui_counterFull", "传菜台没有空位了", "傳菜臺沒有空位了");
+        A("k_ui_unlockAtLv", "掌柜升到~级解锁", "掌櫃升到~級解鎖");
+        A("k_ui_slotInOrder", "请先解锁前面的位置", "請先解鎖前面的位置");
 
         // ---------------- the restaurant HUD, its button bar and the reward panels ----------------
         A("k_ui_hud_coming", "这里还在装修，过些日子再来看看吧", "這裡還在裝修，過些日子再來看看吧");

@@ -24,6 +24,8 @@ public sealed class CreateFoodControl : MonoBehaviour
     public Node i_lockChip = null!;
     public Text t_buyPrice = null!;
     public Text t_foodTypeName = null!;
+    /// <summary>The dish's name (the cuisine is only a small tag under the picture).</summary>
+    public Text? t_foodName;
 
     /// <summary>Creations left before the streak is due.</summary>
     public int createCount;
@@ -80,6 +82,7 @@ public sealed class CreateFoodControl : MonoBehaviour
         i_food.sprite = GameManager.instance?.getFoodPreviewSprite(data.id);
         t_buyPrice.text = data.buyPrice.ToString(CultureInfo.InvariantCulture);
         t_foodTypeName.text = LanguageMananger.getText("key_foodType_" + data.foodStyleType);
+        if (t_foodName != null) t_foodName.text = data.getFoodName();
     }
 
     public int getFoodId() => foodData.id;

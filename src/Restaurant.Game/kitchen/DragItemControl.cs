@@ -160,10 +160,20 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
     public void pointClick()
     {
         if (tableBean == null || isBought) return;
-        if (view_lock != null && view_lock.activeSelf) return;
+        // A place that cannot be bought yet says why: an earlier counter slot comes first, or the level.
+        if (view_lock != null && view_lock.activeSelf)
+        {
+            TipsControl.instance?.showTipsInforKey("k_ui_slotInOrder");
+            return;
+        }
         if (!isShowBuyPrice)
         {
-            if (isLockLv()) return;
+            if (isLockLv())
+            {
+                TipsControl.instance?.showTipsInfor(LanguageMananger.getText("k_ui_unlockAtLv")
+                    .Replace("~", (tableData.unlockLv + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                return;
+            }
             isShowBuyPrice = true;
             i_goldIcon?.SetActive(false);
             t_lockBuy?.SetActive(true);

@@ -54,7 +54,7 @@ public sealed class FoodHighMakeControl : MonoBehaviour
         var gm = GameManager.instance;
         if (GameBean.playerGems < BuyGems)
         {
-            gm?.showMarket(true);
+            gm?.showLack(true, BuyGems);
             return;
         }
         MuraManager.Event_resuse(0, BuyGems, ResUseSource.高级菜品补齐材料);

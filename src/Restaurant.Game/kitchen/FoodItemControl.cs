@@ -18,6 +18,8 @@ public class FoodItemControl : MonoBehaviour, IComparable,
     public const int CounterDeliverLv = 5;
     /// <summary>So many buffered units wake the collect hand before the buffer is full.</summary>
     public const int HandWakeCount = 20;
+    /// <summary>How far a full item's buffer view swells at the top of its pulse (the layout keeps it inside the cell).</summary>
+    public const float FullPulseScale = 1.08f;
 
     public FoodData foodData = null!;
     public FoodBean foodBean = null!;
@@ -267,7 +269,7 @@ public class FoodItemControl : MonoBehaviour, IComparable,
             if (!isFullState)
             {
                 isFullState = true;
-                if (view_done != null) view_done.DOScale(restScale * 1.08f, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                if (view_done != null) view_done.DOScale(restScale * FullPulseScale, 0.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
             }
         }
         else
@@ -358,6 +360,12 @@ public class FoodItemControl : MonoBehaviour, IComparable,
                 GameBean.saveGameData();
                 return;
             }
+            // A twin that cannot merge says why; the drop then goes on as for any other dish.
+            if (x.foodBean.id == foodBean.id && x.foodBean.foodLv == foodBean.foodLv)
+            {
+                if (isMaxLv()) TipsControl.instance?.showTipsInforKey("k_ui_merge_top");
+                else if (x.foodBean.makeState == 0 || foodBean.makeState == 0) TipsControl.instance?.showTipsInforKey("k_ui_merge_notReady");
+            }
             if (!x.isHigh && fromCounter)
             {
                 var cell = gm.dragTableList.FirstOrDefault(c => c.isEmpty() && c.isUnlock());
@@ -403,6 +411,8 @@ public class FoodItemControl : MonoBehaviour, IComparable,
             GameBean.saveGameData();
             return;
         }
+        if (GameManager.isEnterDesttop && gm.desktopControl != null && !gm.desktopControl.isEmpty() && foodBean.tableType == 0)
+            TipsControl.instance?.showTipsInforKey("k_ui_counterFull");
         if (GameManager.isEnterDesttop && gm.desktopControl != null && gm.desktopControl.isEmpty())
         {
             foodBean.tableType = 1;

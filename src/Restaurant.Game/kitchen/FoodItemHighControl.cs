@@ -85,7 +85,8 @@ public sealed class FoodItemHighControl : FoodItemControl
                 getFood();
                 GameBean.saveFood();
             }
-            showBuffer(gm, 2f);
+            // The high template's buffer view rests at scale 1 like the low one's, so its pulse stays on the dish.
+            showBuffer(gm, 1f);
             view_progress?.SetActive(foodBean.tableType == 0);
         }
         else

@@ -44,13 +44,17 @@ public sealed partial class GameManager
     // "Finish now" and "fill now" are bought once per showing of their panel.
     private readonly PanelOffer _readyNowOffer = new(), _fillNowOffer = new();
 
-    /// <summary>Minutes (at least two digits) and seconds of what remains; "00:00" when nothing does.</summary>
+    /// <summary>
+    /// What remains: minutes (two digits) and seconds under an hour, hours, minutes and seconds from an
+    /// hour on (a long boost reads 1:15:00, not 75:00); "00:00" when nothing does.
+    /// </summary>
     public static string getTimeText(double remainingSeconds)
     {
         if (!(remainingSeconds > 0)) return "00:00";
         // Rounded up: "00:00" means done, never "less than a second to go".
         long total = (long)Math.Ceiling(remainingSeconds);
-        return (total / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
+        string mmss = (total / 60 % 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (total % 60).ToString("00", CultureInfo.InvariantCulture);
+        return total < 3600 ? mmss : (total / 3600).ToString(CultureInfo.InvariantCulture) + ":" + mmss;
     }
 
     private static bool IsGone(FoodItemControl? item) => item == null || item.isDestroyed || item.node.isDestroyed;
@@ -103,8 +107,7 @@ public sealed partial class GameManager
         int price = gameSetting.gemsReadyNow;
         if (GameBean.playerGems < price)
         {
-            TipsControl.instance?.showTipsInforKey("key_tipsGems");
-            showMarket(true);
+            showLack(true, price);
             return;
         }
         if (!_readyNowOffer.TryTake()) return;
@@ -203,8 +206,7 @@ public sealed partial class GameManager
         int price = gameSetting.gemsFillUp;
         if (GameBean.playerGems < price)
         {
-            TipsControl.instance?.showTipsInforKey("key_tipsGems");
-            showMarket(true);
+            showLack(true, price);
             return;
         }
         if (!_fillNowOffer.TryTake()) return;
@@ -254,6 +256,8 @@ public sealed partial class GameManager
 
     private Routine? ClosePanel(Node panel)
     {
+        // Closed by its own button: the back key must not close it a second time while it fades.
+        FrameworkInit.closeList.RemoveAll(c => c.obj == panel);
         if (!panel.activeSelf) return null;
         var anim = panel.GetComponent<ClipAnimation>();
         if (anim?.GetClip(UIClips.Close) == null)

@@ -136,7 +136,6 @@ public sealed class FoodPicture : MonoBehaviour
             crown.AddComponent(new Image(Resources.GetSprite("sprites/icon/crown")) { preserveAspect = true, raycastTarget = false });
             crown.DOAnchorPosY(crown.anchoredPosition.Y + 2, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
-        if (high) Shape(At(r, "seal", 14, 114, 12, 12), new PanelStyle { radius = 2, fill = Color.Hex("#C0392B") });
         var badge = At(r, "badge", 108, 20, 22, 22);
         string[] fills = { "#8D6E63", "#2F5DA8", "#B3261E", "#D4A017" };
         Shape(badge, new PanelStyle { circle = true, fill = Color.Hex(fills[tier]), border = Color.white, borderWidth = 2 });

@@ -83,11 +83,15 @@ public sealed partial class GameManager
         view_atlas.SetActive(false);
         view_foodInfor.SetActive(true);
         atlasInforControl.setState(fData);
+        // The back key steps back to the dish list first, as the detail's back button does.
+        FrameworkInit.closeList.RemoveAll(c => c.obj == view_foodInfor);
+        FrameworkInit.closeList.Add(new CloseFunc(view_foodInfor, click_backFoodAtlasInfor));
     }
 
     public void click_backFoodAtlasInfor()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        FrameworkInit.closeList.RemoveAll(c => c.obj == view_foodInfor);
         view_foodInfor.SetActive(false);
         view_atlas.SetActive(true);
     }

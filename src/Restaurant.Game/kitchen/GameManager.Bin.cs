@@ -33,6 +33,9 @@ public sealed partial class GameManager
         }
         p_destoryFood.SetActive(true);
         p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
+        // The back key keeps the dish, as the cancel button does, and closes only this question.
+        FrameworkInit.closeList.RemoveAll(c => c.obj == p_destoryFood);
+        FrameworkInit.closeList.Add(new CloseFunc(p_destoryFood, click_cancelDestoryFood));
         _binOffer.Open(p_destoryFood);
     }
 
@@ -67,6 +70,7 @@ public sealed partial class GameManager
 
     private void CloseDestroy()
     {
+        FrameworkInit.closeList.RemoveAll(c => c.obj == p_destoryFood);
         p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Close);
         StartCoroutine(MyTools.CloseView(p_destoryFood));
     }

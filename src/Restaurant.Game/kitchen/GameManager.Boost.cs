@@ -133,8 +133,7 @@ public sealed partial class GameManager
         int price = gameSetting.gemsCombine;
         if (GameBean.playerGems < price)
         {
-            TipsControl.instance?.showTipsInforKey("key_tipsGems");
-            showMarket(true);
+            showLack(true, price);
             return;
         }
         if (!_combineOffer.TryTake()) return;
@@ -329,8 +328,7 @@ public sealed partial class GameManager
         int price = gameSetting.gemsChef;
         if (GameBean.playerGems < price)
         {
-            TipsControl.instance?.showTipsInforKey("key_tipsGems");
-            showMarket(true);
+            showLack(true, price);
             return;
         }
         if (!_chefOffer.TryTake()) return;

@@ -68,7 +68,7 @@ public sealed partial class GameManager
     {
         if (GameBean.playerGolds < foodData.buyPrice)
         {
-            showMarket(false);
+            showLack(false, foodData.buyPrice);
             return true;
         }
         bool isHigh = foodData.id >= GameData.HighFoodIdBase;
@@ -143,10 +143,31 @@ public sealed partial class GameManager
         }
     }
 
-    /// <summary>The currency shop on its gem page, or on its gold page.</summary>
-    public void showMarket(bool isGems)
+    // ---------------- the currency shop ----------------
+
+    /// <summary>The currency shop on its gem page, or on its gold page; answers whether a page opened.</summary>
+    public bool showMarket(bool isGems)
     {
-        if (isGems) TipsControl.openGemShop?.Invoke();
-        else TipsControl.openGoldShop?.Invoke();
+        var open = isGems ? TipsControl.openGemShop : TipsControl.openGoldShop;
+        if (open == null) return false;
+        open();
+        return true;
+    }
+
+    /// <summary>
+    /// Too few gems or golds for a price: says so and opens the shop on that page. Where the shop is not
+    /// in this scene, one toast says how many are missing.
+    /// </summary>
+    public void showLack(bool isGems, int price)
+    {
+        if (showMarket(isGems))
+        {
+            TipsControl.instance?.showTipsInforKey(isGems ? "key_tipsGems" : "k_tongqianbuzu");
+            return;
+        }
+        int have = isGems ? GameBean.playerGems : GameBean.playerGolds;
+        int missing = (int)Math.Clamp((long)price - have, 1, int.MaxValue);
+        TipsControl.instance?.showTipsInfor(LanguageMananger.getText(isGems ? "k_ui_lackGems" : "k_ui_lackGolds")
+            .Replace("~", MyTools.getSimpleValue(missing)));
     }
 }

@@ -310,8 +310,7 @@ public sealed partial class GameManager
         int price = gameSetting.gemsFillUp;
         if (GameBean.playerGems < price)
         {
-            TipsControl.instance?.showTipsInforKey("key_tipsGems");
-            showMarket(true);
+            showLack(true, price);
             return;
         }
         if (!_highMakingOffer.TryTake()) return;

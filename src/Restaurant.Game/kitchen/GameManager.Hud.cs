@@ -102,7 +102,11 @@ public sealed partial class GameManager
     // A locked button takes no taps and shows its overlay (the lock label's parent) with the level it opens at.
     private static void setButtonLock(Button? button, Text? lockLabel, bool locked, int unlockLv = 0)
     {
-        if (button != null) button.interactable = !locked;
+        if (button != null)
+        {
+            button.interactable = !locked;
+            LockedButtonNotice.Set(button, locked, unlockLv);
+        }
         if (lockLabel == null) return;
         lockLabel.node.parent?.SetActive(locked);
         if (locked && unlockLv > 0)

@@ -85,12 +85,15 @@ public sealed partial class GameManager
         MusicControl.instance?.playSound(SoundName.ui_click);
         isShowKucun = !isShowKucun;
         Tween.Kill(rectTransKucun);
+        FrameworkInit.closeList.RemoveAll(c => c.obj == rectTransKucun);
         if (!isShowKucun)
         {
             closeKucunTween();
             return;
         }
         rectTransKucun.SetActive(true);
+        // The back key folds the drawer up like its close button.
+        FrameworkInit.closeList.Add(new CloseFunc(rectTransKucun, () => { if (isShowKucun) click_kucun(); }));
         bool yard = isBackYardShowing?.Invoke() == true;
         sv_view_kucun.SetActive(!yard);
         sv_view_kucunBackyard.SetActive(yard);
@@ -104,6 +107,7 @@ public sealed partial class GameManager
     public void CloseKucun()
     {
         if (rectTransKucun == null) return;
+        FrameworkInit.closeList.RemoveAll(c => c.obj == rectTransKucun);
         isShowKucun = false;
         Tween.Kill(rectTransKucun);
         closeKucunTween();

@@ -113,7 +113,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
         price = getUpgradePrice(foodData, foodBean.lv);
         if (GameBean.playerGolds < price)
         {
-            GameManager.instance?.showMarket(false);
+            GameManager.instance?.showLack(false, price);
             return;
         }
         MuraManager.Event_resuse(price, 0, ResUseSource.菜品收益升级);

@@ -42,12 +42,14 @@ public static class BoostLayout
         if (gm.bt_dachu != null) gm.t_chefTime = Countdown(gm.bt_dachu.node, "t_chefTime");
     }
 
-    // The countdown pill hangs below its button and shows only while the boost runs.
+    // The countdown takes the place of the button's name ribbon while the boost runs, so it stays on the
+    // shelf and never covers a board cell or the counter.
     private static Text Countdown(Node button, string name)
     {
-        var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (100, 32) });
+        var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
         pill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
-        var t = pill.AddComponent(Label(22, Color.Hex("#8EE06A"), bold: true));
+        var t = pill.AddComponent(Label(21, Color.Hex("#8EE06A"), bold: true));
+        t.bestFit = true; t.minFontSize = 14;
         pill.SetActive(false);
         return t;
     }
@@ -59,7 +61,7 @@ public static class BoostLayout
         var p = Popup(layer, "p_combine");
         var w = DishBarLayout.Window(p, "k_ui_combine_title", 620, 640);
         Hero(w, "sprites/icon/autocombine");
-        gm.t_combineInforTime = Info(w, "t_combineInforTime", 20);
+        gm.t_combineInforTime = Info(w, "t_combineInforTime", 16);
 
         var free = w.Add(new Node("view_combine_button_free").Stretch());
         BigButton(free, "b_activateCombineFree", "k_ui_combine_free", GreenButton, new Vector2(0, -200))
@@ -86,14 +88,14 @@ public static class BoostLayout
         var p = Popup(layer, "p_chef");
         var w = DishBarLayout.Window(p, "k_ui_chef_title", 620, 640);
         Hero(w, "sprites/character/chef");
-        var info = w.Add(new Node("t_chefInfor") { Pos = (0, 30), Size = (540, 90) }).AddComponent(Key("k_ui_chef_info", 30, Ink));
+        var info = w.Add(new Node("t_chefInfor") { Pos = (0, 16), Size = (540, 90) }).AddComponent(Key("k_ui_chef_info", 30, Ink));
         info.bestFit = true; info.minFontSize = 18;
-        gm.t_chefInforTime = w.Add(new Node("t_chefInforTime") { Pos = (0, -50), Size = (540, 44) }).AddComponent(Label(28, InkSoft, bold: true));
+        gm.t_chefInforTime = w.Add(new Node("t_chefInforTime") { Pos = (0, -60), Size = (540, 44) }).AddComponent(Label(28, InkSoft, bold: true));
 
         var free = w.Add(new Node("view_freeChef").Stretch());
         BigButton(free, "bt_dachuFree", "k_ui_chef_free", GreenButton, new Vector2(0, -200))
             .onClick.AddListener(gm.click_freeActivateChef);
-        (gm.guide_chef, gm.guide_finger_chef) = FirstTimeHint(free, "guide_chef", "k_ui_boost_firstFree", new Vector2(0, -108));
+        (gm.guide_chef, gm.guide_finger_chef) = FirstTimeHint(free, "guide_chef", "k_ui_boost_firstFree", new Vector2(0, -112));
         gm.view_freeChef = free;
 
         var ads = w.Add(new Node("view_adsChef").Stretch());
@@ -110,10 +112,14 @@ public static class BoostLayout
 
     // ---------------- builders ----------------
 
+    /// <summary>Centre height and size of the picture circle at the top of a boost panel.</summary>
+    public const float HeroY = 168f, HaloSize = 176f;
+
+    // The picture circle sits between the title ribbon and the text, overlapping neither.
     private static void Hero(Node window, string picture)
     {
-        window.Add(new Node("i_halo") { Pos = (0, 150), Size = (220, 220) }).AddComponent(new Image(Sprite.Panel(Halo)) { raycastTarget = false });
-        window.Add(new Node("i_icon") { Pos = (0, 150), Size = (180, 180) }).AddComponent(Picture(picture));
+        window.Add(new Node("i_halo") { Pos = (0, HeroY), Size = (HaloSize, HaloSize) }).AddComponent(new Image(Sprite.Panel(Halo)) { raycastTarget = false });
+        window.Add(new Node("i_icon") { Pos = (0, HeroY), Size = (HaloSize - 30, HaloSize - 30) }).AddComponent(Picture(picture));
     }
 
     private static Text Info(Node window, string name, float y)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
+using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
 using static Restaurant.Game.scenes.UiKit;
@@ -108,9 +109,15 @@ public static class DishBarLayout
         return toggle;
     }
 
+    /// <summary>Width of the dish rows' view: exactly four whole cards with the row's padding.</summary>
+    public const float CardWidth = 112f, CardHeight = 134f, CardSpacing = 8f, RowPadding = 4f;
+    public const int CardsInView = 4;
+
     private static Node DishScroll(Node bar, string name, out Node content)
     {
-        var view = bar.Add(new Node(name).Stretch(132, 6, 142, 6));
+        const float left = 132f;
+        float right = 750f - left - (CardsInView * CardWidth + (CardsInView - 1) * CardSpacing + RowPadding);
+        var view = bar.Add(new Node(name).Stretch(left, 6, right, 6));
         view.AddComponent(new Image(Color.clear));
         view.AddComponent<RectMask2D>();
         content = view.Add(new Node(name == "view_createLow" ? "trans_createLow_parent" : "trans_createHigh_parent")
@@ -118,48 +125,80 @@ public static class DishBarLayout
             anchorMin = new Vector2(0, 0), anchorMax = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Size = (0, 0),
         });
         var row = content.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 8; row.padding = new RectOffset(4, 4, 2, 2);
+        row.spacing = CardSpacing; row.padding = new RectOffset((int)RowPadding, (int)RowPadding, 2, 2);
         row.childAlignment = TextAnchor.MiddleLeft; row.childForceExpandWidth = false; row.childForceExpandHeight = false;
         content.AddComponent<ContentSizeFitter>().horizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         var scroll = view.AddComponent<ScrollRect>();
         scroll.content = content; scroll.horizontal = true; scroll.vertical = false;
+        // Arrows at the sides that have more dishes beyond them: the bar scrolls.
+        var rest = view.AddComponent(new DishBarScroll { scroll = scroll });
+        rest.hintLeft = ScrollHint(bar, name + "_hintLeft", left: true, left + 8);
+        rest.hintRight = ScrollHint(bar, name + "_hintRight", left: false, right + 8);
         return view;
+    }
+
+    private static readonly PanelStyle HintDisc = new() { circle = true, fill = new Color(0.24f, 0.11f, 0.03f, 0.78f), border = Gold, borderWidth = 2 };
+    private static readonly PanelStyle HintStroke = new() { radius = 2, fill = Gold };
+
+    // A small round arrow just inside the view's edge (beside the cards' pictures, clear of their texts),
+    // drawn as two strokes, that nudges toward the hidden cards.
+    private static Node ScrollHint(Node bar, string name, bool left, float fromEdge)
+    {
+        float side = left ? -1 : 1;
+        var hint = bar.Add(new Node(name) { anchor = new Vector2(left ? 0 : 1, 0.5f), Pos = (-side * fromEdge, 8), Size = (26, 26) });
+        hint.AddComponent(new Image(Sprite.Panel(HintDisc)) { raycastTarget = false });
+        foreach (float turn in new[] { 45f, -45f })
+        {
+            var stroke = hint.Add(new Node("i_stroke") { Pos = (side * 1.5f, turn * side > 0 ? 3.2f : -3.2f), Size = (11, 3.5f) });
+            stroke.rotation = -turn;
+            stroke.AddComponent(new Image(Sprite.Panel(HintStroke)) { type = ImageType.Sliced, raycastTarget = false });
+        }
+        hint.DOAnchorPosX(-side * fromEdge + side * 4, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        hint.SetActive(false);
+        return hint;
     }
 
     private static Node DishButton(Node content, string name, PanelStyle style)
     {
-        var b = new Node(name) { Size = (112, 134) };
+        var b = new Node(name) { Size = (CardWidth, CardHeight) };
         b.SetActive(false);
         content.Add(b);
         b.AddComponent(Panel(style));
         var ctl = new CreateFoodControl();
 
-        var type = b.Add(new Node("t_foodTypeName") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -4), Size = (100, 24) });
-        ctl.t_foodTypeName = type.AddComponent(Label(19, InkSoft));
-        ctl.t_foodTypeName.bestFit = true; ctl.t_foodTypeName.minFontSize = 12;
-        ctl.i_food = b.Add(new Node("i_food") { Pos = (0, 6), Size = (72, 72) }).AddComponent(Picture("sprites/food/baozi"));
+        // Top to bottom: the dish's name, its picture, its cuisine as a small tag, its price.
+        var title = b.Add(new Node("t_foodName") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -5), Size = (104, 24) });
+        ctl.t_foodName = title.AddComponent(Label(19, Ink, bold: true));
+        ctl.t_foodName.bestFit = true; ctl.t_foodName.minFontSize = 12;
+        ctl.i_food = b.Add(new Node("i_food") { Pos = (0, 9), Size = (56, 56) }).AddComponent(Picture("sprites/food/baozi"));
+        var type = b.Add(new Node("t_foodTypeName") { Pos = (0, -27.5f), Size = (100, 15) });
+        ctl.t_foodTypeName = type.AddComponent(Label(13, InkSoft));
+        ctl.t_foodTypeName.bestFit = true; ctl.t_foodTypeName.minFontSize = 10;
 
-        var price = b.Add(new Node("p_price") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 5), Size = (102, 30) });
+        var price = b.Add(new Node("p_price") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 5), Size = (102, 26) });
         price.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
-        price.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (16, 0), Size = (26, 26) }).AddComponent(Picture("sprites/icon/tongqian"));
-        ctl.t_buyPrice = price.Add(new Node("t_buyPrice").Stretch(30, 0, 6, 0)).AddComponent(Label(21, Gold, bold: true));
+        price.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (15, 0), Size = (22, 22) }).AddComponent(Picture("sprites/icon/tongqian"));
+        ctl.t_buyPrice = price.Add(new Node("t_buyPrice").Stretch(28, 0, 6, 0)).AddComponent(Label(20, Gold, bold: true));
         ctl.t_buyPrice.bestFit = true; ctl.t_buyPrice.minFontSize = 12;
 
-        ctl.i_mark_new = Mark(b, "i_mark_new", "sprites/icon/sparkle", new Vector2(1, 1), (-14, -14));
-        ctl.i_mark_lack = Mark(b, "i_mark_lack", "sprites/icon/cuidan", new Vector2(0, 1), (16, -16));
+        // The marks sit on the picture's upper corners, clear of the name.
+        ctl.i_mark_new = Mark(b, "i_mark_new", "sprites/icon/sparkle", (38, 22));
+        ctl.i_mark_lack = Mark(b, "i_mark_lack", "sprites/icon/cuidan", (-38, 22));
 
+        // The lock and the level it opens at cover the picture only, never the tag or the price.
         var lockLv = b.Add(new Node("i_lockLv").Stretch());
         lockLv.AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 20, fill = LockShade })) { type = ImageType.Sliced, raycastTarget = false });
-        lockLv.Add(new Node("i_lock") { Pos = (0, 16), Size = (50, 50) }).AddComponent(Picture("sprites/icon/lock"));
-        ctl.t_lvNeed = lockLv.Add(new Node("t_lvNeed") { Pos = (0, -30), Size = (104, 32) }).AddComponent(Label(22, Gold, bold: true));
+        lockLv.Add(new Node("i_lock") { Pos = (0, 22), Size = (32, 32) }).AddComponent(Picture("sprites/icon/lock"));
+        ctl.t_lvNeed = lockLv.Add(new Node("t_lvNeed") { Pos = (0, -6), Size = (104, 22) }).AddComponent(Label(20, Gold, bold: true));
         ctl.t_lvNeed.outlineColor = Color.Hex("#2A1408"); ctl.t_lvNeed.outlineWidth = 2;
+        ctl.t_lvNeed.bestFit = true; ctl.t_lvNeed.minFontSize = 12;
         lockLv.SetActive(false);
         ctl.i_lockLv = lockLv;
 
         var lockChip = b.Add(new Node("i_lockChip").Stretch());
         lockChip.AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 20, fill = LockShade })) { type = ImageType.Sliced, raycastTarget = false });
-        lockChip.Add(new Node("i_lock") { Pos = (-20, 6), Size = (44, 44) }).AddComponent(Picture("sprites/icon/lock"));
-        lockChip.Add(new Node("i_chip") { Pos = (20, 6), Size = (44, 44) }).AddComponent(Picture("sprites/icon/chip"));
+        lockChip.Add(new Node("i_lock") { Pos = (-20, 6), Size = (40, 40) }).AddComponent(Picture("sprites/icon/lock"));
+        lockChip.Add(new Node("i_chip") { Pos = (20, 6), Size = (40, 40) }).AddComponent(Picture("sprites/icon/chip"));
         lockChip.SetActive(false);
         ctl.i_lockChip = lockChip;
 
@@ -168,9 +207,9 @@ public static class DishBarLayout
         return b;
     }
 
-    private static Node Mark(Node b, string name, string picture, Vector2 corner, (float x, float y) pos)
+    private static Node Mark(Node b, string name, string picture, (float x, float y) pos)
     {
-        var m = b.Add(new Node(name) { anchor = corner, Pos = pos, Size = (42, 42) });
+        var m = b.Add(new Node(name) { Pos = pos, Size = (32, 32) });
         m.AddComponent(Picture(picture));
         m.SetActive(false);
         return m;

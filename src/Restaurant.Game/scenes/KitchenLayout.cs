@@ -16,6 +16,8 @@ public static class KitchenLayout
 {
     public const string RootName = "view_kitchen";
     public const float Cell = 100f;
+    /// <summary>The space between two cells' backgrounds.</summary>
+    public const float CellGap = 6f;
     public const int Columns = GameManager.BoardColumns;
     public const int DragSortingOrder = 800;
 
@@ -43,10 +45,10 @@ public static class KitchenLayout
         var templates = root.Add(new Node("templates"));
         templates.SetActive(false);
 
-        BuildBoard(root, board);
-        BuildCounter(root, board);
+        float boardTop = BuildBoard(root, board);
+        float counterBottom = BuildCounter(root, board);
         BuildHand(root, board);
-        BuildRubbish(root, board);
+        BuildRubbish(root, board, boardTop, counterBottom);
         board.pre_foodLow = FoodTemplate(templates, "foodLow", Cell, high: false);
         board.pre_foodHigh = FoodTemplate(templates, "foodHigh", Cell * 2, high: true);
 
@@ -56,7 +58,8 @@ public static class KitchenLayout
         return board;
     }
 
-    private static void BuildBoard(Node root, KitchenBoard board)
+    // Answers the board's top edge, from the kitchen's bottom.
+    private static float BuildBoard(Node root, KitchenBoard board)
     {
         int rows = Math.Max(1, (GameData.instance.tableDataList.Count + Columns - 1) / Columns);
         var view = root.Add(new Node("view_board") { anchor = new Vector2(0.5f, 0f), pivot = new Vector2(0.5f, 0f), Pos = (0, 20), Size = (Columns * Cell + 16, rows * Cell + 16) });
@@ -86,7 +89,7 @@ public static class KitchenLayout
         {
             int col = k % Columns, row = k / Columns;
             var c = Centre(k);
-            var n = cellsRoot.Add(new Node("cell:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell - 6, Cell - 6) });
+            var n = cellsRoot.Add(new Node("cell:" + k) { boundKey = k.ToString(CultureInfo.InvariantCulture), Pos = (c.X, c.Y), Size = (Cell - CellGap, Cell - CellGap) });
             n.AddComponent(new Image(Sprite.Panel(CellBack)) { type = ImageType.Sliced });
             var cell = new DragItemControl { tableType = TableType.control, tableId = k, trans_foodParent = low[k], trans_foodHighParent = high[k] };
             if (Starts(col, row)) cell.trans_foodReigonEmpty.AddRange(new[] { low[k], low[k + 1], low[k + Columns], low[k + Columns + 1] });
@@ -100,6 +103,7 @@ public static class KitchenLayout
             n.AddComponent(cell);
             board.cells.Add(cell);
         }
+        return view.anchoredPosition.Y + view.sizeDelta.Y;
     }
 
     // The glow a cell shows while a dragged dish would land on it.
@@ -140,7 +144,8 @@ public static class KitchenLayout
         cell.view_lockPrice = price;
     }
 
-    private static void BuildCounter(Node root, KitchenBoard board)
+    // Answers the counter's bottom edge, from the kitchen's bottom.
+    private static float BuildCounter(Node root, KitchenBoard board)
     {
         var n = root.Add(new Node("view_desktopArea") { anchor = new Vector2(0.5f, 1f), pivot = new Vector2(0.5f, 1f), Pos = (50, -10), Size = (640, 140) });
         n.AddComponent(new Image(Sprite.Panel(CounterBack)) { type = ImageType.Sliced });
@@ -181,6 +186,7 @@ public static class KitchenLayout
 
         n.AddComponent(ctl);
         board.desktop = ctl;
+        return root.sizeDelta.Y + n.anchoredPosition.Y - n.sizeDelta.Y;
     }
 
     private static void BuildHand(Node root, KitchenBoard board)
@@ -190,13 +196,21 @@ public static class KitchenLayout
         board.sk_hand = hand;
     }
 
-    private static void BuildRubbish(Node root, KitchenBoard board)
+    /// <summary>The bin's x while a dish is dragged, and while it waits off the kitchen's right edge.</summary>
+    public const float RubbishShowX = 300f, RubbishHideX = 470f;
+
+    // The bin slides into the strip between the board and the counter, where the button shelf rests
+    // (the shelf hides while a dish is dragged), so it never covers a cell or a counter slot.
+    private static void BuildRubbish(Node root, KitchenBoard board, float boardTop, float counterBottom)
     {
-        var show = root.Add(new Node("transf_rubbishShowPoint") { Pos = (300, 0), Size = (1, 1) });
-        var hide = root.Add(new Node("transf_rubbishHidePoint") { Pos = (470, 0), Size = (1, 1) });
-        var bin = root.Add(new Node("b_rubbish") { Pos = (470, 0), Size = (110, 110) });
+        const float margin = 4f;
+        float size = Math.Min(110f, counterBottom - boardTop - 2 * margin);
+        float y = (boardTop + counterBottom) / 2 - root.sizeDelta.Y / 2;
+        var show = root.Add(new Node("transf_rubbishShowPoint") { Pos = (RubbishShowX, y), Size = (1, 1) });
+        var hide = root.Add(new Node("transf_rubbishHidePoint") { Pos = (RubbishHideX, y), Size = (1, 1) });
+        var bin = root.Add(new Node("b_rubbish") { Pos = (RubbishHideX, y), Size = (size, size) });
         bin.AddComponent(new Image(Sprite.Panel(RoundButton)));
-        bin.Add(new Node("i_icon") { Size = (76, 76) }).AddComponent(Picture("sprites/icon/rubbish"));
+        bin.Add(new Node("i_icon") { Size = (size * 0.7f, size * 0.7f) }).AddComponent(Picture("sprites/icon/rubbish"));
         bin.AddComponent<RubbishDropArea>();
         board.b_rubbish = bin;
         board.transf_rubbishShowPoint = show;
@@ -223,8 +237,10 @@ public static class KitchenLayout
         item.i_makingProgress = Bar(making, "i_makingProgress", box);
         item.view_making = making;
 
-        var done = n.Add(new Node("view_done").Stretch());
-        var barRoot = done.Add(new Node("view_progress") { anchor = new Vector2(0.5f, 0f), Pos = (0, 10), Size = (box - 20, 18) });
+        // Inset so that at the top of a full item's pulse the view still lies on the item's cells.
+        float inset = MathF.Ceiling((box - (box - CellGap) / FoodItemControl.FullPulseScale) / 2);
+        var done = n.Add(new Node("view_done").Stretch(inset, inset, inset, inset));
+        var barRoot = done.Add(new Node("view_progress") { anchor = new Vector2(0.5f, 0f), pivot = new Vector2(0.5f, 0f), Size = (box - 2 * inset - 6, 18) });
         item.i_progress = Bar(barRoot, "i_progress", box, centred: true);
         item.t_num = barRoot.Add(new Node("t_num").Stretch()).AddComponent(Label(14, Color.white, bold: true));
         item.view_done = done;

@@ -147,7 +147,8 @@ public class BoostActivationTests
         {
             Assert.Equal(endBefore, GameBean.dateTime_combineFood);
             Assert.True(rig.Shows("p_combine"));
-            Assert.Contains(LanguageMananger.getText("key_tipsGems"), rig.Toasts());
+            // No shop yet: one toast says how many gems are missing and that the shop comes later.
+            Assert.Contains(LanguageMananger.getText("k_ui_lackGems").Replace("~", (GameBean.gameSetting.gemsCombine - gems).ToString(CultureInfo.InvariantCulture)), rig.Toasts());
             return;
         }
         double granted = (GameBean.dateTime_combineFood - at).TotalSeconds;

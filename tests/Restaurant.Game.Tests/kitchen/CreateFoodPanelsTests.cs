@@ -10,12 +10,18 @@ public class CreateFoodPanelsTests
 {
     [Theory]
     [InlineData(125, "02:05")]
-    [InlineData(6000, "100:00")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3599.2, "1:00:00")]
+    [InlineData(3600, "1:00:00")]
+    [InlineData(4500, "1:15:00")]
+    [InlineData(6000, "1:40:00")]
+    [InlineData(36061, "10:01:01")]
+    [InlineData(90000, "25:00:00")]
     [InlineData(59.9, "01:00")]
     [InlineData(0.4, "00:01")]
     [InlineData(0, "00:00")]
     [InlineData(-3, "00:00")]
-    public void CountdownsShowMinutesAndSeconds(double seconds, string text) =>
+    public void CountdownsShowMinutesAndSecondsAndFromAnHourOnHoursToo(double seconds, string text) =>
         Assert.Equal(text, GameManager.getTimeText(seconds));
 
     [Fact]
