@@ -82,6 +82,18 @@ public static class Art
         }
         for (int i = 0; i < Content.Props.Length; i++)
             p.Add(new("icon", Content.Props[i].Picture, Content.Props[i].Emoji, $"keepsake (prop kind {i}) {Content.Props[i].Name}, reward kind {i}"));
+        string[] room =
+        {
+            "room_bed:1f6cf-fe0f:a guest room's bed", "room_window:1fa9f:a guest room's window", "room_lamp:1fa94:a guest room's oil lamp",
+            "room_plant:1fab4:guest-room furnishing from room level 3", "room_painting:1f5bc-fe0f:guest-room furnishing from room level 5",
+            "room_vase:1f3fa:guest-room furnishing from room level 7", "room_luggage:1f9f3:a guest's luggage (room level 9)",
+            "room_zzz:1f4a4:a guest asleep in a guest room",
+        };
+        foreach (var s in room)
+        {
+            var parts = s.Split(':', 3);
+            p.Add(new("room", parts[0], parts[1], parts[2]));
+        }
         return p;
     }
 

@@ -307,6 +307,8 @@ public static class Texts
         A("k_ui_room_build", "修缮", "修繕");
         A("k_ui_room_earning", "房钱", "房錢");
         A("k_ui_room_unlockLv", "需要等级", "需要等級");
+        A("k_ui_room_closed", "年久失修", "年久失修");
+        A("k_ui_offline_roomRate", "客房每分钟~，最多计120分钟", "客房每分鐘~，最多計120分鐘");
         A("k_ui_market_title", "钱庄", "錢莊");
         A("k_ui_market_gems", "元宝", "元寶");
         A("k_ui_market_golds", "铜钱", "銅錢");

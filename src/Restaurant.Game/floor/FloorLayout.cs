@@ -78,13 +78,6 @@ public static class FloorLayout
     };
     private static readonly PanelStyle Rug = new() { radius = 26, fill = new Color(0.55f, 0.12f, 0.1f, 0.22f), border = new Color(0.88f, 0.72f, 0.29f, 0.35f), borderWidth = 3 };
     private static readonly PanelStyle LockedRug = new() { radius = 26, fill = new Color(0.2f, 0.1f, 0.05f, 0.18f), border = new Color(1f, 1f, 1f, 0.3f), borderWidth = 3 };
-    private static readonly PanelStyle Facade = new() { radius = 0, fill = Color.Hex("#E8C9A0"), fillBottom = Color.Hex("#D2A873") };
-    private static readonly PanelStyle Roof = new() { radius = 6, fill = Color.Hex("#5E3A2A"), fillBottom = Color.Hex("#3B2218"), shadow = 6 };
-    private static readonly PanelStyle RoomWindow = new()
-    {
-        radius = 6, fill = Color.Hex("#FFE9A8"), fillBottom = Color.Hex("#F2C45E"), border = Color.Hex("#7A4424"), borderWidth = 5,
-    };
-    private static readonly PanelStyle Beam = new() { radius = 0, fill = Color.Hex("#8A4B27"), fillBottom = Color.Hex("#6B3A1C") };
     private static readonly PanelStyle Bubble = new()
     {
         radius = 18, fill = Color.Hex("#FFFDF5"), border = Color.Hex("#D9A86C"), borderWidth = 3, shadow = 4,
@@ -254,27 +247,7 @@ public static class FloorLayout
             anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), sizeDelta = new Vector2(0, BuildingHeight),
         });
         b.Add(new Node("i_sky").Stretch()).AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 0, fill = Color.Hex("#9ED3EA"), fillBottom = Color.Hex("#D8EEF2") })) { raycastTarget = false });
-        var front = b.Add(new Node("i_facade") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Size = (690, 300) });
-        front.AddComponent(new Image(Sprite.Panel(Facade)) { type = ImageType.Sliced, raycastTarget = false });
-        var roof = b.Add(new Node("i_roof") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 292), Size = (740, 56) });
-        roof.AddComponent(new Image(Sprite.Panel(Roof)) { type = ImageType.Sliced, raycastTarget = false });
-        for (int floorIndex = 0; floorIndex < 2; floorIndex++)
-        {
-            float y = 50 + floorIndex * 112;
-            var beam = front.Add(new Node("i_beam") { anchor = new Vector2(0.5f, 0), Pos = (0, y - 34), Size = (690, 10) });
-            beam.AddComponent(new Image(Sprite.Panel(Beam)) { type = ImageType.Sliced, raycastTarget = false });
-            for (int w = 0; w < 4; w++)
-            {
-                var win = front.Add(new Node("i_roomWindow") { anchor = new Vector2(0.5f, 0), Pos = (-240 + w * 160, y + 24), Size = (96, 70) });
-                win.AddComponent(new Image(Sprite.Panel(RoomWindow)) { type = ImageType.Sliced, raycastTarget = false });
-            }
-        }
-        var sign = front.Add(new Node("p_sign") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, -44), Size = (260, 60) });
-        sign.AddComponent(Panel(Signboard));
-        sign.Add(new Node("t_guestRoom").Stretch(8, 4, 8, 4)).AddComponent(new MyText { key_language = "k_ui_zx_guestRoom", fontSize = 36, color = Gold, bold = true });
-        foreach (var x in new[] { -200f, 200f })
-            front.Add(new Node("i_lantern") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, -10), Size = (64, 64) })
-                .AddComponent(Picture("sprites/icon/prop_denglong"));
+        Restaurant.Game.expansion.GuestRoomLayout.Build(b);
     }
 
     private static void BuildRoom(Node floor)

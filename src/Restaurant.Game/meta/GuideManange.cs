@@ -15,6 +15,12 @@ public static class GuideManange
     /// <summary>Moves the lesson to its next step.</summary>
     public static void nextStepGuide() => guideIndex++;
 
+    /// <summary>The step of the guest-room lesson (−1 while it does not run).</summary>
+    public static int guideIndexGuestRoom { get; set; } = -1;
+
+    /// <summary>Moves the guest-room lesson to its next step.</summary>
+    public static void nextStepGuestRoomGuide() => guideIndexGuestRoom++;
+
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
 }

@@ -26,10 +26,10 @@ public sealed class FloorRig : IDisposable
 
     public GuestsMananger spawner => GuestsMananger.instance!;
 
-    public FloorRig(Action? arrange = null, bool tutorial = false, float step = 0.25f, int seed = 1)
+    public FloorRig(Action? arrange = null, bool tutorial = false, float step = 0.25f, int seed = 1, IPreferencesStore? store = null)
     {
         FrameworkInit.closeList.Clear();
-        host = new HeadlessHost(start: Start, store: new MemoryPreferencesStore(), step: step, seed: seed);
+        host = new HeadlessHost(start: Start, store: store ?? new MemoryPreferencesStore(), step: step, seed: seed);
         NativeBridge.layer = new RecordingLayer();
         GameSettings.current = GameSettings.Load();
         new GameData();
