@@ -75,7 +75,7 @@ public class RewardsTests
             rig.host.Tap("b_confirmLvUp");
             rig.gm.click_confirmLvUp();
             Assert.Equal((golds + Table.gold[1], gems + Table.gem[1]), (GameBean.playerGolds, GameBean.playerGems));
-            Assert.False(store.HasKey(GameBean.LvUpRewardKey));
+            Assert.True(store.TryGet(GameBean.LvUpRewardKey, out var none) && none == PrefValue.Int(-1), "the paid reward is not marked none");
         }
 
         using (var rig = new CreateFoodRig(-1, store))
