@@ -28,9 +28,10 @@ public static class TipsLayout
         "sprites/icon/prop_zishahu", "sprites/icon/prop_majiang", "sprites/icon/prop_fengling", "sprites/icon/tongqian",
     };
 
-    private static readonly PanelStyle ToastPill = new()
+    // Opaque: a toast often lies over busy pictures (the board, a panel) and must read at once.
+    public static readonly PanelStyle ToastPill = new()
     {
-        radius = 40, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
+        radius = 40, fill = Color.Hex("#3A2210"), fillBottom = Color.Hex("#24140A"), border = Color.Hex("#E0B84A"), borderWidth = 3, shadow = 8,
     };
     private static readonly PanelStyle Slot = new()
     {
