@@ -67,7 +67,8 @@ public static class DishBarLayout
         gm.toggle_foodLow = low;
         gm.toggle_foodHigh = high;
 
-        var alert = low.node.Add(new Node("i_alertLack") { anchor = new Vector2(1, 1), Pos = (-4, -4), Size = (36, 36) });
+        // Above the tab's corner, clear of its name.
+        var alert = low.node.Add(new Node("i_alertLack") { anchor = new Vector2(1, 1), Pos = (-6, 14), Size = (32, 32) });
         alert.AddComponent(Picture("sprites/icon/cuidan"));
         alert.SetActive(false);
         gm.i_alertLack = alert;
@@ -145,8 +146,9 @@ public static class DishBarLayout
         ctl.t_buyPrice = price.Add(new Node("t_buyPrice").Stretch(30, 0, 6, 0)).AddComponent(Label(21, Gold, bold: true));
         ctl.t_buyPrice.bestFit = true; ctl.t_buyPrice.minFontSize = 12;
 
-        ctl.i_mark_new = Mark(b, "i_mark_new", "sprites/icon/sparkle", new Vector2(1, 1), (-14, -14));
-        ctl.i_mark_lack = Mark(b, "i_mark_lack", "sprites/icon/cuidan", new Vector2(0, 1), (16, -16));
+        // The marks sit in the card's upper corners under the style's name, never over it.
+        ctl.i_mark_new = Mark(b, "i_mark_new", "sprites/icon/sparkle", new Vector2(1, 1), (-20, -48));
+        ctl.i_mark_lack = Mark(b, "i_mark_lack", "sprites/icon/cuidan", new Vector2(0, 1), (20, -48));
 
         var lockLv = b.Add(new Node("i_lockLv").Stretch());
         lockLv.AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 20, fill = LockShade })) { type = ImageType.Sliced, raycastTarget = false });
@@ -170,7 +172,7 @@ public static class DishBarLayout
 
     private static Node Mark(Node b, string name, string picture, Vector2 corner, (float x, float y) pos)
     {
-        var m = b.Add(new Node(name) { anchor = corner, Pos = pos, Size = (42, 42) });
+        var m = b.Add(new Node(name) { anchor = corner, Pos = pos, Size = (34, 34) });
         m.AddComponent(Picture(picture));
         m.SetActive(false);
         return m;
