@@ -68,9 +68,9 @@ public static class CgScene
         ctl.b_skip = skip.AddComponent<Button>();
 
         var done = canvas.Add(BottomAnchored("b_done", 90, 380, 104));
-        done.AddComponent(Panel(RedButton));
+        done.AddComponent(Panel(GreenButton));
         var doneText = done.Add(new Node("t_done").Stretch(0, 6, 0, 0)).AddComponent(Label(40, Color.white, bold: true));
-        doneText.outlineColor = Color.Hex("#7A1E10"); doneText.outlineWidth = 2;
+        doneText.outlineColor = Color.Hex("#24591A"); doneText.outlineWidth = 2;
         doneText.text = LanguageMananger.getText("k_story_done");
         ctl.b_done = done.AddComponent<Button>();
         done.SetActive(false);
