@@ -57,7 +57,7 @@ public static class Art
 
         string[] icons =
         {
-            "tongqian:1fa99:gold (铜钱), fly id −1, reward kind 6", "yuanbao:1f48e:gems (元宝), fly id −2", "exp:2b50:experience",
+            "tongqian:1fa99:gold (铜钱), fly id −1, reward kind 6", "exp:2b50:experience",
             "prestige_good:1f60a:good prestige popup", "prestige_bad:1f620:bad prestige popup, food-repair offer", "angry:1f4a2:angry guest mark",
             "tea:1f375:guest waiting (drinking tea)", "moneybag:1f4b0:money bubble, rich guest's bag",
             "setting:2699-fe0f:settings button", "task:1f4dc:task button", "atlas:1f4d6:dish atlas button",

@@ -25,6 +25,8 @@ public sealed partial class GameManager
     public static readonly GameEvent updateZhuangXiuState = new();
 
     public Text? t_playerLv, t_playerGolds, t_playerGems;
+    /// <summary>The experience bar's numbers: what the player has and what the next level needs.</summary>
+    public Text? t_playerExp;
     public Image? i_expProgress;
     /// <summary>The gem button's looping look: "kelingqu" while free gems wait in the shop, else "daiji".</summary>
     public ClipAnimation? sk_gemsButton;
@@ -53,6 +55,13 @@ public sealed partial class GameManager
         return need <= 0 ? 1f : GameBean.playerExp / (float)need;
     }
 
+    /// <summary>"experience/needed" in short numbers, or the top level's mark once no level is left.</summary>
+    public static string expText()
+    {
+        if (GameBean.playerLv >= GameData.playerlvData.topLv) return LanguageMananger.getText("k_max");
+        return MyTools.getSimpleValue(GameBean.playerExp) + "/" + MyTools.getSimpleValue(PlayerLvData.getNextLvExp());
+    }
+
     /// <summary>Rewrites the HUD and the button bar from the player state.</summary>
     public void updateHUD()
     {
@@ -60,6 +69,7 @@ public sealed partial class GameManager
         if (t_playerLv != null) t_playerLv.text = lv.ToString(CultureInfo.InvariantCulture);
         if (t_playerGolds != null) t_playerGolds.text = MyTools.getSimpleValue(GameBean.playerGolds);
         if (t_playerGems != null) t_playerGems.text = GameBean.playerGems.ToString(CultureInfo.InvariantCulture);
+        if (t_playerExp != null) t_playerExp.text = expText();
         i_caiTan?.SetActive(lv >= CaiTanShowLv);
         if (i_expProgress != null)
         {

@@ -114,7 +114,7 @@ public static class AtlasLayout
         var ctl = new AtlasInforControl { c_an = Color.Hex("#8A7A6A") };
 
         var back = view.Add(new Node("b_backFoodAtlasInfor") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (24, -6), Size = (150, 64) });
-        back.AddComponent(Panel(GoldButton));
+        back.AddComponent(Panel(WoodButton));
         var backLabel = back.Add(new Node("t_label").Stretch(8, 4, 8, 0)).AddComponent(Key("k_ui_back", 28, Color.white, bold: true));
         backLabel.outlineColor = new Color(0, 0, 0, 0.45f); backLabel.outlineWidth = 2;
         back.AddComponent<Button>().onClick.AddListener(gm.click_backFoodAtlasInfor);

@@ -70,7 +70,7 @@ public static class BoostLayout
         gm.view_combine_button_free = free;
 
         var buy = w.Add(new Node("view_combine_button_buy").Stretch());
-        var gems = BigButton(buy, "b_activateCombineGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        var gems = BigButton(buy, "b_activateCombineGems", "k_ui_boost_gems", GemButton, new Vector2(-140, -200));
         gm.t_combineGems = GemPrice(gems.node);
         gems.onClick.AddListener(gm.click_activateCombineGems);
         VideoButton(buy, "b_activateCombineAds", new Vector2(140, -200)).onClick.AddListener(gm.click_activateCombineAds);
@@ -99,7 +99,7 @@ public static class BoostLayout
         gm.view_freeChef = free;
 
         var ads = w.Add(new Node("view_adsChef").Stretch());
-        var gems = BigButton(ads, "b_chefGems", "k_ui_boost_gems", GoldButton, new Vector2(-140, -200));
+        var gems = BigButton(ads, "b_chefGems", "k_ui_boost_gems", GemButton, new Vector2(-140, -200));
         gm.t_chefGems = GemPrice(gems.node);
         gems.onClick.AddListener(gm.click_chefGems);
         VideoButton(ads, "b_chefFree", new Vector2(140, -200)).onClick.AddListener(gm.click_chefFree);
@@ -131,9 +131,8 @@ public static class BoostLayout
 
     private static Button VideoButton(Node parent, string name, Vector2 pos)
     {
-        var b = BigButton(parent, name, "k_ui_watchVideo", RedButton, pos);
-        var tag = b.node.Add(new Node("i_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (52, 52) });
-        tag.AddComponent(Picture("sprites/icon/video"));
+        var b = BigButton(parent, name, "k_ui_watchVideo", UiKit.VideoButton, pos);
+        VideoMark(b.node);
         return b;
     }
 

@@ -37,6 +37,7 @@ public static class DataFaultScene
         var lines = faults.Take(MaxShown).Select(f => "• " + f).ToList();
         if (faults.Count > MaxShown) lines.Add($"… (+{faults.Count - MaxShown})");
         var list = card.Add(new Node("t_faults").Stretch(36, 30, 36, 200)).AddComponent(Label(20, Ink, TextAnchor.UpperLeft));
+        list.bestFit = true; list.minFontSize = 12;
         list.text = string.Join("\n", lines);
     }
 }

@@ -68,7 +68,8 @@ public static class DishBarLayout
         gm.toggle_foodLow = low;
         gm.toggle_foodHigh = high;
 
-        var alert = low.node.Add(new Node("i_alertLack") { anchor = new Vector2(1, 1), Pos = (-4, -4), Size = (36, 36) });
+        // Above the tab's corner, clear of its name.
+        var alert = low.node.Add(new Node("i_alertLack") { anchor = new Vector2(1, 1), Pos = (-6, 14), Size = (32, 32) });
         alert.AddComponent(Picture("sprites/icon/cuidan"));
         alert.SetActive(false);
         gm.i_alertLack = alert;
@@ -256,7 +257,7 @@ public static class DishBarLayout
         gm.t_makingReadyFoodTime = time.Add(new Node("t_makingReadyFoodTime").Stretch(60, 0, 16, 0)).AddComponent(Label(32, Gold, bold: true));
 
         BigButton(w, "b_destoryMakingReadyFood", "k_ui_throw", RedButton, new Vector2(-140, -190)).onClick.AddListener(gm.click_destoryMakingReadyFood);
-        var now = BigButton(w, "b_makingReadyRightNowDone", "k_ui_ready_now", GoldButton, new Vector2(140, -190));
+        var now = BigButton(w, "b_makingReadyRightNowDone", "k_ui_ready_now", GemButton, new Vector2(140, -190));
         gm.t_makingReadyFoodGems = GemPrice(now.node);
         now.onClick.AddListener(gm.click_makingReadyRightNowDone);
         CloseButton(w, "b_closeMakingReadyFood").onClick.AddListener(gm.click_closeMakingReadyFood);
@@ -285,7 +286,7 @@ public static class DishBarLayout
         time.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         time.Add(new Node("i_timer") { anchor = new Vector2(0, 0.5f), Pos = (34, 0), Size = (44, 44) }).AddComponent(Picture("sprites/icon/timer"));
         gm.t_makingFoodTime = time.Add(new Node("t_makingFoodTime").Stretch(60, 0, 16, 0)).AddComponent(Label(32, Gold, bold: true));
-        var fill = BigButton(making, "b_makingRightNowDone", "k_ui_making_fill", GoldButton, new Vector2(140, -220));
+        var fill = BigButton(making, "b_makingRightNowDone", "k_ui_making_fill", GemButton, new Vector2(140, -220));
         gm.t_makingFoodGems = GemPrice(fill.node);
         fill.onClick.AddListener(gm.click_makingRightNowDone);
         gm.view_making = making;

@@ -55,11 +55,11 @@ public static class HighFoodLayout
         var make = CardButton(w, "b_zhizuo", "k_ui_high_make", GreenButton, new Vector2(0, -300), 300);
         make.onClick.AddListener(gm.click_make_highFood);
         gm.b_zhizuo = make.node;
-        var video = CardButton(w, "b_buqicailiao", "k_ui_high_videoFill", GoldButton, new Vector2(-150, -300), 280);
+        var video = CardButton(w, "b_buqicailiao", "k_ui_high_videoFill", VideoButton, new Vector2(-150, -300), 280);
         VideoMark(video.node);
         video.onClick.AddListener(gm.click_ads_supplement_highFood_cailiao);
         gm.b_buqicailiao = video.node;
-        var shop = CardButton(w, "b_sousuocailiao", "k_ui_high_goShop", RedButton, new Vector2(150, -300), 280);
+        var shop = CardButton(w, "b_sousuocailiao", "k_ui_high_goShop", GreenButton, new Vector2(150, -300), 280);
         shop.onClick.AddListener(gm.click_sousuocailiao);
         gm.b_sousuocailiao = shop.node;
         CloseButton(w, "b_closeMakingReadyFood_High").onClick.AddListener(gm.click_closeMakingReadyFood_High);
@@ -86,7 +86,7 @@ public static class HighFoodLayout
         ctl.view_done = done;
 
         var buy = s.Add(new Node("view_buy") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 6), Size = (126, 44) });
-        buy.AddComponent(Panel(GreenButton));
+        buy.AddComponent(Panel(GemButton));
         buy.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (30, 30) }).AddComponent(Picture("sprites/icon/yuanbao"));
         ctl.t_price = buy.Add(new Node("t_price") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (38, 0), Size = (24, 36) })
             .AddComponent(Label(22, Color.white, bold: true));
@@ -148,7 +148,7 @@ public static class HighFoodLayout
         var level = CardButton(buttons, "b_shengji", "k_ui_high_upgrade", GreenButton, Vector2.Zero, 300);
         level.onClick.AddListener(gm.click_upgradeFoodHigh);
         gm.b_shengji = level.node;
-        var fill = CardButton(w, "b_bumankucun", "k_ui_making_fill", GoldButton, Vector2.Zero, 300);
+        var fill = CardButton(w, "b_bumankucun", "k_ui_making_fill", GemButton, Vector2.Zero, 300);
         fill.node.anchor = new Vector2(0.5f, 0); fill.node.pivot = new Vector2(0.5f, 0); fill.node.anchoredPosition = new Vector2(0, 24);
         gm.t_bumankucunGems = GemPrice(fill.node);
         fill.onClick.AddListener(gm.click_makingHighRightNowDone);

@@ -85,36 +85,53 @@ public static class HudLayout
 
     // ---------------- level, experience, golds and gems ----------------
 
+    /// <summary>The smallest side of a HUD button's hit rectangle: a mouse finds it without aiming.</summary>
+    public const float MinHit = 88f;
+    public const float LevelDiscSize = 88f;
+    /// <summary>The level disc's rim: labels stay inside it.</summary>
+    public const float LevelDiscBorder = 4f;
+
+    // Left column: the level disc with the experience bar under it; right column: golds and gems, each
+    // row a whole button of at least the HUD's hit size.
     private static void BuildStatus(Node hud, GameManager gm)
     {
-        var top = hud.Add(new Node("p_status") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (6, -4), Size = (164, 170) });
+        var top = hud.Add(new Node("p_status") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (6, -4), Size = (274, 180) });
         top.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
 
-        var exp = top.Add(new Node("p_exp") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (80, -40), Size = (80, 28) });
+        var lv = top.Add(new Node("b_level") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (4, -4), Size = (LevelDiscSize, LevelDiscSize) });
+        lv.AddComponent(new Image(Sprite.Panel(LevelDisc)) { raycastTarget = false });
+        // Both labels sit in the disc's inner circle, clear of its rim.
+        var lvLabel = lv.Add(new Node("t_lv") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (40, 20) })
+            .AddComponent(Label(15, Gold, bold: true));
+        lvLabel.text = "Lv";
+        gm.t_playerLv = lv.Add(new Node("t_playerLv") { Pos = (0, -9), Size = (56, 34) }).AddComponent(Label(32, Color.white, bold: true));
+        gm.t_playerLv.outlineColor = Color.Hex("#5E1A0E"); gm.t_playerLv.outlineWidth = 3;
+        gm.t_playerLv.bestFit = true; gm.t_playerLv.minFontSize = 16;
+
+        // The bar shows what it measures: a star, the experience and what the next level needs.
+        var exp = top.Add(new Node("p_exp") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (4, -100), Size = (LevelDiscSize, 30) });
         exp.AddComponent(Panel(BarBack));
         gm.i_expProgress = exp.Add(new Node("i_expProgress").Stretch(3, 3, 3, 3))
             .AddComponent(new Image(Sprite.Panel(BarFill)) { type = ImageType.Filled, fillMethod = FillMethod.Horizontal, raycastTarget = false });
-        var expLabel = exp.Add(new Node("t_exp").Stretch()).AddComponent(new MyText { key_language = "k_exp", fontSize = 17, color = Color.white, bold = true });
-        expLabel.outlineColor = Color.Hex("#3E2718"); expLabel.outlineWidth = 2;
+        gm.t_playerExp = exp.Add(new Node("t_expValue").Stretch(6, 1, 6, 1)).AddComponent(Label(17, Color.white, bold: true));
+        gm.t_playerExp.outlineColor = Color.Hex("#3E2718"); gm.t_playerExp.outlineWidth = 2;
+        gm.t_playerExp.bestFit = true; gm.t_playerExp.minFontSize = 10;
+        var expName = top.Add(new Node("t_exp") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (4, -134), Size = (LevelDiscSize, 40) })
+            .AddComponent(new MyText { key_language = "k_exp", fontSize = 20, color = Gold, bold = true, bestFit = true, minFontSize = 12 });
+        expName.outlineColor = Color.Hex("#3E1B08"); expName.outlineWidth = 2;
+        expName.node.Add(new Node("i_star") { anchor = new Vector2(0.5f, 0.5f), Pos = (-34, 0), Size = (22, 22) }).AddComponent(Picture("sprites/icon/exp"));
+        expName.node.Add(new Node("i_star") { anchor = new Vector2(0.5f, 0.5f), Pos = (34, 0), Size = (22, 22) }).AddComponent(Picture("sprites/icon/exp"));
 
-        var lv = top.Add(new Node("b_level") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (2, -2), Size = (76, 76) });
-        lv.AddComponent(Panel(LevelDisc));
-        var lvLabel = lv.Add(new Node("t_lv") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -6), Size = (70, 18) })
-            .AddComponent(Label(15, Gold, bold: true));
-        lvLabel.text = "Lv";
-        gm.t_playerLv = lv.Add(new Node("t_playerLv") { Pos = (0, -11), Size = (72, 42) }).AddComponent(Label(34, Color.white, bold: true));
-        gm.t_playerLv.outlineColor = Color.Hex("#5E1A0E"); gm.t_playerLv.outlineWidth = 3;
-
-        var golds = Counter(top, "p_golds", -84, "sprites/icon/tongqian", out var goldIcon, out gm.t_playerGolds);
+        var golds = Counter(top, "p_golds", 0, "sprites/icon/tongqian", out var goldIcon, out gm.t_playerGolds);
         gm.pos_gold = goldIcon;
         golds.AddComponent<Button>().onClick.AddListener(() => gm.click_showShop(0));
 
-        var gems = Counter(top, "p_gems", -128, "sprites/icon/yuanbao", out var gemIcon, out gm.t_playerGems);
+        var gems = Counter(top, "p_gems", MinHit, "sprites/icon/yuanbao", out var gemIcon, out gm.t_playerGems);
         gm.pos_gem = gemIcon;
-        var plus = gems.Add(new Node("b_gems") { anchor = new Vector2(1, 0.5f), Pos = (-20, 0), Size = (40, 40) });
-        plus.AddComponent(new Image(Color.clear));
+        // The "+" only shows that the row opens the gem page; the whole row takes the tap.
+        var plus = gems.Find("i_pill")!.Add(new Node("b_gems") { anchor = new Vector2(1, 0.5f), Pos = (-22, 0), Size = (42, 42) });
         var look = plus.Add(new Node("sk_gemsButton").Stretch());
-        look.AddComponent(Panel(GemPlus));
+        look.AddComponent(new Image(Sprite.Panel(GemPlus)) { raycastTarget = false });
         var plusText = look.Add(new Node("t_plus").Stretch(0, 2, 0, 0)).AddComponent(Label(30, Color.white, bold: true));
         plusText.text = "+";
         var anim = look.AddComponent<ClipAnimation>();
@@ -127,63 +144,79 @@ public static class HudLayout
         dot.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
         dot.SetActive(false);
         gm.obj_gemsHongdian = dot;
-        plus.AddComponent<Button>().onClick.AddListener(() => gm.click_showShop(1));
+        gems.AddComponent<Button>().onClick.AddListener(() => gm.click_showShop(1));
     }
 
+    // A row of the right column: a transparent hit rectangle with the visible pill across its middle.
     private static Node Counter(Node top, string name, float y, string icon, out Node iconNode, out Text? value)
     {
-        var pill = top.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (2, y), Size = (160, 40) });
-        pill.AddComponent(Panel(Pill));
-        iconNode = pill.Add(new Node("i_icon") { anchor = new Vector2(0, 0.5f), Pos = (20, 0), Size = (44, 44) });
+        var row = top.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (96, -2 - y), Size = (176, MinHit) });
+        row.AddComponent(new Image(Color.clear));
+        var pill = row.Add(new Node("i_pill") { Size = (172, 50) });
+        pill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        iconNode = pill.Add(new Node("i_icon") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (50, 50) });
         iconNode.AddComponent(Picture(icon));
-        var text = pill.Add(new Node("t_value").Stretch(44, 0, name == "p_gems" ? 42 : 10, 0)).AddComponent(Label(26, Gold, bold: true));
+        var text = pill.Add(new Node("t_value").Stretch(48, 0, name == "p_gems" ? 46 : 12, 0)).AddComponent(Label(28, Gold, bold: true));
         text.bestFit = true; text.minFontSize = 14;
         value = text;
-        return pill;
+        return row;
     }
 
-    // ---------------- service buttons ----------------
+    public const float ServiceCell = MinHit;
 
+    // Two boards of service buttons, so that the dining room's door (between them) and the kitchen hatch
+    // (left of the middle one) stay in view: a column of two by the status board, two by two on the right.
     private static void BuildServices(Node hud, GameManager gm)
     {
-        var box = hud.Add(new Node("p_services") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-6, -4), Size = (164, 160) });
-        box.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
+        var mid = ServiceBoard(hud, "p_servicesMid", new Vector2(0, 1), MidBoardX, 1);
+        Service(mid, "b_market", "sprites/icon/market", "k_ui_hud_market", 0, 0).onClick.AddListener(() => gm.click_showShop(1));
+        Service(mid, "b_atlas", "sprites/icon/atlas", "k_ui_hud_atlas", 0, 1).onClick.AddListener(() =>
+        {
+            MusicControl.instance?.playSound(SoundName.ui_click);
+            gm.showAtlas();
+        });
+
+        var box = ServiceBoard(hud, "p_services", new Vector2(1, 1), -4, 2);
         Service(box, "b_contact", "sprites/icon/contact", "k_ui_hud_contact", 0, 0).onClick.AddListener(() =>
         {
             MusicControl.instance?.playSound(SoundName.ui_click);
             gm.click_copyQQ();
         });
-        Service(box, "b_market", "sprites/icon/market", "k_ui_hud_market", 1, 0).onClick.AddListener(() => gm.click_showShop(1));
-        Service(box, "b_setting", "sprites/icon/setting", "k_ui_hud_setting", 2, 0).onClick.AddListener(gm.Click_setting);
+        Service(box, "b_setting", "sprites/icon/setting", "k_ui_hud_setting", 1, 0).onClick.AddListener(gm.Click_setting);
         Service(box, "b_kucun", "sprites/icon/kucun", "k_ui_hud_kucun", 0, 1).onClick.AddListener(() =>
         {
             MusicControl.instance?.playSound(SoundName.ui_click);
             gm.click_kucun();
         });
-        Service(box, "b_atlas", "sprites/icon/atlas", "k_ui_hud_atlas", 1, 1).onClick.AddListener(() =>
-        {
-            MusicControl.instance?.playSound(SoundName.ui_click);
-            gm.showAtlas();
-        });
-        var task = Service(box, "b_task", "sprites/icon/task", "k_ui_hud_task", 2, 1);
+        var task = Service(box, "b_task", "sprites/icon/task", "k_ui_hud_task", 1, 1);
         task.onClick.AddListener(gm.showTask);
         gm.b_task = task;
-        var mark = task.node.Add(new Node("i_markTask") { anchor = new Vector2(1, 1), Pos = (-4, -4), Size = (24, 24) });
+        var mark = task.node.Add(new Node("i_markTask") { anchor = new Vector2(1, 1), Pos = (-16, -6), Size = (26, 26) });
         mark.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
-        gm.t_taskNum = mark.Add(new Node("t_taskNum").Stretch()).AddComponent(Label(15, Color.white, bold: true));
+        gm.t_taskNum = mark.Add(new Node("t_taskNum").Stretch()).AddComponent(Label(16, Color.white, bold: true));
         mark.SetActive(false);
         gm.i_markTask = mark;
     }
 
+    /// <summary>The middle board's left edge, in pixels from the screen's left: right of the kitchen hatch.</summary>
+    public const float MidBoardX = 374f;
+
+    private static Node ServiceBoard(Node hud, string name, Vector2 corner, float x, int columns)
+    {
+        var box = hud.Add(new Node(name) { anchor = corner, pivot = corner, Pos = (x, -4), Size = (columns * ServiceCell + 4, 2 * ServiceCell + 4) });
+        box.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
+        return box;
+    }
+
     private static Button Service(Node box, string name, string icon, string key, int col, int row)
     {
-        var b = box.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0.5f, 1), Pos = (28 + col * 54, -4 - row * 78), Size = (52, 76) });
+        var b = box.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (2 + col * ServiceCell, -2 - row * ServiceCell), Size = (ServiceCell, ServiceCell) });
         b.AddComponent(new Image(Color.clear));
-        var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Size = (52, 52) });
-        disc.AddComponent(Panel(RoundButton));
-        disc.Add(new Node("i_icon") { Size = (36, 36) }).AddComponent(Picture(icon));
-        var label = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 0), Size = (58, 24) })
-            .AddComponent(new MyText { key_language = key, fontSize = 17, color = Color.white, bold = true, bestFit = true, minFontSize = 11 });
+        var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -4), Size = (58, 58) });
+        disc.AddComponent(new Image(Sprite.Panel(RoundButton)) { raycastTarget = false });
+        disc.Add(new Node("i_icon") { Size = (40, 40) }).AddComponent(Picture(icon));
+        var label = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (82, 26) })
+            .AddComponent(new MyText { key_language = key, fontSize = 19, color = Color.white, bold = true, bestFit = true, minFontSize = 12 });
         label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 3;
         return b.AddComponent<Button>();
     }
@@ -296,7 +329,7 @@ public static class HudLayout
     // The dish stand by the dining room's door, set up once the inn is known for its food.
     private static void BuildCaiTan(Node hud, GameManager gm)
     {
-        var stand = hud.Add(new Node("i_caiTan") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (176, -96), Size = (92, 92) });
+        var stand = hud.Add(new Node("i_caiTan") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (284, -108), Size = (84, 84) });
         stand.Add(new Node("i_tea") { Pos = (-14, -8), Size = (56, 56) }).AddComponent(Picture("sprites/icon/tea"));
         stand.Add(new Node("i_bun") { Pos = (18, -14), Size = (52, 52) }).AddComponent(Picture("sprites/food/baozi"));
         stand.SetActive(false);
@@ -333,7 +366,7 @@ public static class HudLayout
     private static void BuildDebug(Node hud, GameManager gm)
     {
         // A row on the dining floor's right, clear of the board and the shelf.
-        var panel = hud.Add(new Node("view_debug") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-6, -(ShelfTop + ShelfHeight + 12)), Size = (500, 44) });
+        var panel = hud.Add(new Node("view_debug") { anchor = new Vector2(1, 1), pivot = new Vector2(1, 1), Pos = (-6, -(ShelfTop + ShelfHeight + 12)), Size = (500, MinHit) });
         var row = panel.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6; row.childForceExpandHeight = true; row.childForceExpandWidth = true;
         (string name, string key, Action act)[] buttons =
@@ -345,7 +378,7 @@ public static class HudLayout
         };
         foreach (var (name, key, act) in buttons)
         {
-            var b = panel.Add(new Node(name) { Size = (120, 44) });
+            var b = panel.Add(new Node(name) { Size = (120, MinHit) });
             b.AddComponent(new Image(Sprite.Panel(QuietButton)) { type = ImageType.Sliced, color = Color.white });
             b.Add(new Node("t_label").Stretch(4, 0, 4, 0))
                 .AddComponent(new MyText { key_language = key, fontSize = 20, color = Color.black, bold = true, bestFit = true, minFontSize = 12 });

@@ -136,7 +136,7 @@ public static class KitchenLayout
         cell.i_goldIcon.AddComponent(Picture("sprites/icon/tongqian"));
         cell.t_unlockPrice = price.Add(new Node("t_unlockPrice") { Pos = (0, -26), Size = (100, 30) }).AddComponent(Label(22, Gold, bold: true));
         var buy = price.Add(new Node("t_lockBuy") { Pos = (0, 14), Size = (96, 40) });
-        buy.AddComponent(new Image(Sprite.Panel(GreenButton)) { type = ImageType.Sliced, raycastTarget = false });
+        buy.AddComponent(new Image(Sprite.Panel(GoldButton)) { type = ImageType.Sliced, raycastTarget = false });
         buy.Add(new Node("t_label").Stretch()).AddComponent(new MyText { key_language = "k_ui_hud_buyCell", fontSize = 22, color = Color.white, bold = true });
         buy.SetActive(false);
         cell.t_lockBuy = buy;

@@ -26,10 +26,6 @@ internal static class KitchenPanelKit
     public static Button CardButton(Node parent, string name, string key, PanelStyle style, Vector2 pos, float w = 240, float h = 96) =>
         UiKit.BigButton(parent, name, key, style, pos, w, h, minFontSize: 16);
 
-    /// <summary>A video mark in the button's top left corner.</summary>
-    public static void VideoMark(Node button) =>
-        button.Add(new Node("i_video") { anchor = new Vector2(0, 1), Pos = (16, -12), Size = (44, 44) }).AddComponent(Picture("sprites/icon/video"));
-
     /// <summary>A round button with a picture and a label on a pill below it (the kitchen's feature buttons).</summary>
     public static Button RoundIconButton(Node parent, string name, string picture, string key, Vector2 anchor, Vector2 pos)
     {

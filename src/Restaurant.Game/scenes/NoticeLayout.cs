@@ -25,6 +25,8 @@ public static class NoticeLayout
         title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;
         var text = card.Add(new Node("t_notice") { Pos = (0, 20), Size = (540, 220) }).AddComponent(Label(30, Ink));
         text.lineSpacing = 1.15f;
+        // A notice naming a file or several keys may be long; it shrinks rather than run under the button.
+        text.bestFit = true; text.minFontSize = 18;
         var ok = card.Add(new Node("b_ok") { Pos = (0, -150), Size = (260, 96) });
         ok.AddComponent(Panel(GreenButton));
         var label = ok.Add(new Node("t_label").Stretch(12, 8, 12, 0))

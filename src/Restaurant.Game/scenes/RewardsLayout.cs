@@ -154,10 +154,10 @@ public static class RewardsLayout
         gold.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (48, 0), Size = (60, 60) }).AddComponent(Picture("sprites/icon/tongqian"));
         gm.t_boxGold = gold.Add(new Node("t_boxGold").Stretch(86, 0, 16, 0)).AddComponent(Label(40, Ink, TextAnchor.MiddleLeft, bold: true));
 
-        var gems = BigButton(w, "b_openBoxGems", "k_ui_box_gems", GoldButton, new Vector2(-135, -150));
+        var gems = BigButton(w, "b_openBoxGems", "k_ui_box_gems", GemButton, new Vector2(-135, -150));
         GemPrice(gems.node).text = (FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting).gemsBox.ToString(System.Globalization.CultureInfo.InvariantCulture);
         gems.onClick.AddListener(gm.click_openBoxGems);
-        var ads = BigButton(w, "b_openBoxAds", "k_ui_box_video", GreenButton, new Vector2(135, -150));
+        var ads = BigButton(w, "b_openBoxAds", "k_ui_box_video", VideoButton, new Vector2(135, -150));
         VideoMark(ads.node);
         ads.onClick.AddListener(gm.click_openBoxAds);
         QuietLink(w, "b_leaveBox", "k_ui_box_leave").onClick.AddListener(gm.click_closeBox);
@@ -183,10 +183,10 @@ public static class RewardsLayout
         gm.t_freeUpgradeInfor = w.Add(new Node("t_freeUpgradeInfor") { anchor = new Vector2(0.5f, 1), Pos = (0, -384), Size = (540, 84) })
             .AddComponent(new Text { fontSize = 28, color = Ink, alignment = TextAnchor.MiddleCenter, bestFit = true, minFontSize = 18 });
 
-        var gems = BigButton(w, "b_upgradeFoodGems", "k_ui_freeUpgrade_gems", GoldButton, new Vector2(-140, -172));
+        var gems = BigButton(w, "b_upgradeFoodGems", "k_ui_freeUpgrade_gems", GemButton, new Vector2(-140, -172));
         GemPrice(gems.node).text = (FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting).gemsBox.ToString(System.Globalization.CultureInfo.InvariantCulture);
         gems.onClick.AddListener(gm.click_upgradeFoodGems);
-        var ads = BigButton(w, "b_upgradeFoodAds", "k_ui_freeUpgrade_video", GreenButton, new Vector2(140, -172));
+        var ads = BigButton(w, "b_upgradeFoodAds", "k_ui_freeUpgrade_video", VideoButton, new Vector2(140, -172));
         VideoMark(ads.node);
         ads.onClick.AddListener(gm.click_upgradeFoodAds);
         QuietLink(w, "b_closeFreeUpgrade", "k_ui_freeUpgrade_no").onClick.AddListener(gm.click_closeFreeUpgrade);
@@ -287,10 +287,4 @@ public static class RewardsLayout
         return b.AddComponent<Button>();
     }
 
-    private static void VideoMark(Node button)
-    {
-        var tag = button.Add(new Node("p_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (70, 40) });
-        tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
-        tag.Add(new Node("i_video") { Size = (34, 34) }).AddComponent(Picture("sprites/icon/video"));
-    }
 }

@@ -168,10 +168,10 @@ public static class StockLayout
             gm.t_foodNeedNum.Add(num);
         }
 
-        var video = CardButton(w, "b_repairFoodFree", "k_ui_repair_video", GoldButton, new Vector2(-145, -225), 260);
+        var video = CardButton(w, "b_repairFoodFree", "k_ui_repair_video", VideoButton, new Vector2(-145, -225), 260);
         VideoMark(video.node);
         video.onClick.AddListener(gm.click_repairFoodFree);
-        var gems = CardButton(w, "b_repairFoodGems", "k_ui_repair_gems", GreenButton, new Vector2(145, -225), 260);
+        var gems = CardButton(w, "b_repairFoodGems", "k_ui_repair_gems", GemButton, new Vector2(145, -225), 260);
         gm.t_foodRepairGems = GemPrice(gems.node);
         gems.onClick.AddListener(gm.click_repairFoodGems);
         CloseButton(w, "b_closeFoodRepair").onClick.AddListener(gm.click_closeFoodRepair);

@@ -28,9 +28,10 @@ public static class TipsLayout
         "sprites/icon/prop_zishahu", "sprites/icon/prop_majiang", "sprites/icon/prop_fengling", "sprites/icon/tongqian",
     };
 
-    private static readonly PanelStyle ToastPill = new()
+    // Opaque: a toast often lies over busy pictures (the board, a panel) and must read at once.
+    public static readonly PanelStyle ToastPill = new()
     {
-        radius = 40, fill = new Color(0.2f, 0.11f, 0.05f, 0.9f), border = Color.Hex("#E0B84A"), borderWidth = 2, shadow = 6,
+        radius = 40, fill = Color.Hex("#3A2210"), fillBottom = Color.Hex("#24140A"), border = Color.Hex("#E0B84A"), borderWidth = 3, shadow = 8,
     };
     private static readonly PanelStyle Slot = new()
     {
@@ -82,8 +83,8 @@ public static class TipsLayout
             .AddComponent(new Text { fontSize = 34, color = Ink, alignment = TextAnchor.MiddleRight, bold = true });
         ctl.t_Infor3 = room;
         BigButton(w, "b_getOffline", "k_ui_collect", GreenButton, new Vector2(-140, -235)).onClick.AddListener(ctl.click_getOfflineEarnings);
-        var dbl = BigButton(w, "b_getAdsOffline", "k_ui_offline_double", GoldButton, new Vector2(140, -235));
-        dbl.node.Add(new Node("i_video") { anchor = new Vector2(0, 1), Pos = (18, -14), Size = (44, 44) }).AddComponent(Picture("sprites/icon/video"));
+        var dbl = BigButton(w, "b_getAdsOffline", "k_ui_offline_double", VideoButton, new Vector2(140, -235));
+        VideoMark(dbl.node);
         dbl.onClick.AddListener(ctl.click_getAdsOfflineEarnings);
         ctl.p_offlineEarnings = p;
     }
@@ -113,8 +114,8 @@ public static class TipsLayout
         var info = w.Add(new Node("t_rateInfo") { Pos = (0, -40), Size = (520, 110) }).AddComponent(Key("k_ui_rate_info", 30, Ink));
         info.lineSpacing = 1.2f;
 
-        BigButton(w, "b_clanceRate", "k_ui_rate_no", GreenButton, new Vector2(-135, -185)).onClick.AddListener(ctl.click_clanceRate);
-        BigButton(w, "b_rate", "k_ui_rate_yes", RedButton, new Vector2(135, -185)).onClick.AddListener(ctl.click_rate);
+        BigButton(w, "b_clanceRate", "k_ui_rate_no", WoodButton, new Vector2(-135, -185)).onClick.AddListener(ctl.click_clanceRate);
+        BigButton(w, "b_rate", "k_ui_rate_yes", GreenButton, new Vector2(135, -185)).onClick.AddListener(ctl.click_rate);
         CloseButton(w, "b_closeRate").onClick.AddListener(ctl.click_closeRate);
         ctl.p_rate = p;
     }
@@ -170,7 +171,7 @@ public static class TipsLayout
         note.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (60, 0), Size = (80, 80) }).AddComponent(Picture("sprites/icon/yuanbao"));
         var text = note.Add(new Node("t_market").Stretch(116, 8, 20, 8)).AddComponent(Key("k_ui_quit_market", 28, Ink, TextAnchor.MiddleLeft));
         text.bestFit = true; text.minFontSize = 18;
-        BigButton(market, "b_showMarket", "k_ui_quit_goMarket", GoldButton, new Vector2(-140, -190)).onClick.AddListener(ctl.click_showMarket);
+        BigButton(market, "b_showMarket", "k_ui_quit_goMarket", GreenButton, new Vector2(-140, -190)).onClick.AddListener(ctl.click_showMarket);
         BigButton(market, "b_yesQuit", "k_ui_quit_yes", RedButton, new Vector2(140, -190)).onClick.AddListener(ctl.click_yesQuit);
         market.SetActive(false);
 

@@ -24,20 +24,45 @@ public static class UiKit
         radius = 18, fill = Color.Hex("#8B4A24"), fillBottom = Color.Hex("#5E2E14"), border = Color.Hex("#E0B84A"), borderWidth = 6,
         shadow = 12, gloss = 0.25f,
     };
+    // One meaning, one look, on every screen: green confirms or goes on, red throws away or leaves,
+    // gold spends golds, blue spends gems (with the gem price above it), purple plays a video (with the
+    // video mark above it), wood is the quiet second choice (later, back, cancel of a non-destructive step).
+
+    /// <summary>Destructive only: throwing a dish away, confirming that, leaving the game.</summary>
     public static readonly PanelStyle RedButton = new()
     {
         radius = 36, fill = Color.Hex("#E2553F"), fillBottom = Color.Hex("#B8321F"), border = Color.Hex("#7A1E10"), borderWidth = 4,
         shadow = 8, gloss = 0.5f,
     };
+    /// <summary>Confirm, collect, go on.</summary>
     public static readonly PanelStyle GreenButton = new()
     {
         radius = 36, fill = Color.Hex("#6CC04A"), fillBottom = Color.Hex("#3E8E2A"), border = Color.Hex("#24591A"), borderWidth = 4,
         shadow = 8, gloss = 0.5f,
     };
+    /// <summary>Spends golds.</summary>
     public static readonly PanelStyle GoldButton = new()
     {
         radius = 36, fill = Color.Hex("#F7C948"), fillBottom = Color.Hex("#E0901B"), border = Color.Hex("#8A5212"), borderWidth = 4,
         shadow = 8, gloss = 0.5f,
+    };
+    /// <summary>Spends gems; carries <see cref="GemPrice"/>.</summary>
+    public static readonly PanelStyle GemButton = new()
+    {
+        radius = 36, fill = Color.Hex("#4FB3F0"), fillBottom = Color.Hex("#1F6FC0"), border = Color.Hex("#0F3B70"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    /// <summary>Plays a rewarded video; carries <see cref="VideoMark"/>.</summary>
+    public static readonly PanelStyle VideoButton = new()
+    {
+        radius = 36, fill = Color.Hex("#A77BE8"), fillBottom = Color.Hex("#6A3DB8"), border = Color.Hex("#3A1C72"), borderWidth = 4,
+        shadow = 8, gloss = 0.5f,
+    };
+    /// <summary>The quiet second choice.</summary>
+    public static readonly PanelStyle WoodButton = new()
+    {
+        radius = 36, fill = Color.Hex("#B88252"), fillBottom = Color.Hex("#8A5A32"), border = Color.Hex("#4A2E1C"), borderWidth = 4,
+        shadow = 8, gloss = 0.4f,
     };
     public static readonly PanelStyle RoundButton = new()
     {
@@ -122,6 +147,15 @@ public static class UiKit
         tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         tag.Add(new Node("i_yuanbao") { anchor = new Vector2(0, 0.5f), Pos = (22, 0), Size = (34, 34) }).AddComponent(Picture("sprites/icon/yuanbao"));
         return tag.Add(new Node("t_gems").Stretch(40, 0, 8, 0)).AddComponent(Label(24, Gold, bold: true));
+    }
+
+    /// <summary>The video mark on a small tag above a video button's label, where a gem button shows its price.</summary>
+    public static Node VideoMark(Node button)
+    {
+        var tag = button.Add(new Node("p_video") { anchor = new Vector2(0.5f, 1), Pos = (0, 4), Size = (70, 40) });
+        tag.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
+        tag.Add(new Node("i_video") { Size = (34, 34) }).AddComponent(Picture("sprites/icon/video"));
+        return tag;
     }
 
     /// <summary>The round close button in a card's top right corner.</summary>

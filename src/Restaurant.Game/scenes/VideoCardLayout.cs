@@ -82,10 +82,10 @@ public static class VideoCardLayout
     private static Button CloseButton(Node card)
     {
         var b = card.Add(BottomAnchored("b_close", 36, 300, 92));
-        b.AddComponent(Panel(RedButton));
+        b.AddComponent(Panel(GreenButton));
         var label = b.Add(new Node("t_close").Stretch(0, 6, 0, 0)).AddComponent(Label(36, Color.white, bold: true));
         label.text = PlatformTexts.Get("k_ui_close");
-        label.outlineColor = Color.Hex("#7A1E10");
+        label.outlineColor = Color.Hex("#24591A");
         label.outlineWidth = 2;
         return b.AddComponent<Button>();
     }

@@ -76,6 +76,24 @@ public sealed class TipsTests : IDisposable
     }
 
     [Fact]
+    public void AShownToastHidesWhatLiesBehindItsText()
+    {
+        Tips.showTipsInfor("客服群号已复制");
+        _host.RunFor(0.35f); // past its fade-in
+        var toast = Assert.Single(Tips.liveTips);
+        var ctx = new DrawContext(new ApproximateTextMeasurer());
+        TreeRenderer.Build(_host.runtime, ctx);
+        var back = Assert.Single(ctx.commands.OfType<MeshCommand>(), m => m.source == toast);
+        Assert.All(back.vertices, v => Assert.Equal(1f, v.color.a, 3));
+        var style = back.sprite!.panel!;
+        Assert.Equal(1f, style.fill.a);
+        Assert.Equal(1f, (style.fillBottom ?? style.fill).a);
+        // The text lies inside the opaque pill.
+        var text = Assert.Single(ctx.commands.OfType<TextCommand>(), t => t.source?.parent == toast);
+        Assert.True(toast.rect.width >= text.source!.rect.width && toast.rect.height >= text.source.rect.height);
+    }
+
+    [Fact]
     public void AToastKeyTheTableLacksShowsTheKeyAndWarnsOnlyOnce()
     {
         using var log = new LogCapture();

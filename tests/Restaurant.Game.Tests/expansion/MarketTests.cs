@@ -62,8 +62,8 @@ public class MarketTests
 
     [Theory]
     // HUD control, gem page
-    [InlineData("p_gems/b_gems", true)]
-    [InlineData("p_services/b_market", true)]
+    [InlineData("p_status/p_gems", true)]
+    [InlineData("p_servicesMid/b_market", true)]
     [InlineData("p_status/p_golds", false)]
     public void TheHudOpensTheShopOnItsPage(string control, bool gems)
     {
