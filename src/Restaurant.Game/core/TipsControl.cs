@@ -47,6 +47,8 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
     public static Func<int>? freeGemsCount;
     /// <summary>Opens the currency shop on its gem page (the shop sets it).</summary>
     public static Action? openGemShop;
+    /// <summary>Opens the currency shop on its gold page (the shop sets it).</summary>
+    public static Action? openGoldShop;
 
     private readonly List<(Node toast, int slot)> _liveTips = new();
     private IReadOnlyList<(int kind, int amount)> _resData = Array.Empty<(int, int)>();

@@ -150,5 +150,6 @@ public sealed partial class GameManager
     public void showMarket(bool isGems)
     {
         if (isGems) TipsControl.openGemShop?.Invoke();
+        else TipsControl.openGoldShop?.Invoke();
     }
 }
