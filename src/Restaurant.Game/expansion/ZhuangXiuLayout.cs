@@ -13,7 +13,7 @@ namespace Restaurant.Game.expansion;
 public static class ZhuangXiuLayout
 {
     public const int SortingOrder = 525;
-    public const float RowWidth = 620f, RowHeight = 150f;
+    public const float RowWidth = 620f, RowHeight = 136f;
     /// <summary>Height taken by the tab row below a window's title.</summary>
     public const float TabsInset = 124f;
 
@@ -121,19 +121,15 @@ public static class ZhuangXiuLayout
         return list;
     }
 
+    // Six entries fit the window, so the list stands still: no scrolling and no mask.
     private static Node ScrollList(Node parent, string name, out Node content)
     {
         var view = parent.Add(new Node(name).Stretch(24, 24, 24, TabsInset));
         view.AddComponent(new Image(Sprite.Panel(ListBack)) { type = ImageType.Sliced });
-        var mask = view.Add(new Node("view_scroll").Stretch(8, 8, 8, 8));
-        mask.AddComponent<RectMask2D>();
-        content = mask.Add(new Node("trans_content") { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), Size = (0, 0) });
+        content = view.Add(new Node("trans_content").Stretch(8, 8, 8, 8));
         var col = content.AddComponent<VerticalLayoutGroup>();
-        col.spacing = 10; col.padding = new RectOffset(0, 0, 8, 8);
+        col.spacing = 8; col.padding = new RectOffset(0, 0, 6, 6);
         col.childAlignment = TextAnchor.UpperCenter; col.childForceExpandWidth = false; col.childForceExpandHeight = false;
-        content.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var scroll = mask.AddComponent<ScrollRect>();
-        scroll.content = content; scroll.horizontal = false; scroll.vertical = true;
         return view;
     }
 
@@ -168,7 +164,7 @@ public static class ZhuangXiuLayout
         var ctl = new ZhuangXiuControl { type = type };
 
         // The step's look in small.
-        var box = r.Add(new Node("p_preview") { anchor = new Vector2(0, 0.5f), Pos = (78, 0), Size = (132, 128) });
+        var box = r.Add(new Node("p_preview") { anchor = new Vector2(0, 0.5f), Pos = (76, 0), Size = (128, 118) });
         box.AddComponent(Panel(PreviewBack));
         ctl.i_icon = type == ZhuangXiuType.zhuoyi ? FurniturePreview(box, step) : DecorationPreview(box, step);
         box.Add(new Node("i_frame").Stretch()).AddComponent(new Image(Sprite.Panel(PreviewFrame)) { type = ImageType.Sliced, raycastTarget = false });
@@ -178,12 +174,12 @@ public static class ZhuangXiuLayout
         ctl.t_lv.bestFit = true; ctl.t_lv.minFontSize = 11;
 
         var names = type == ZhuangXiuType.zhuoyi ? FurnitureNames : DecorationNames;
-        var name = r.Add(new Node("t_name") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (160, -18), Size = (250, 46) })
+        var name = r.Add(new Node("t_name") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (160, -14), Size = (250, 46) })
             .AddComponent(Key(names[step], 32, Ink, TextAnchor.MiddleLeft, bold: true));
         name.bestFit = true; name.minFontSize = 18;
-        r.Add(new Node("t_bonusLabel") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (160, 22), Size = (120, 40) })
+        r.Add(new Node("t_bonusLabel") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (160, 16), Size = (120, 40) })
             .AddComponent(Key("k_ui_zx_bonus", 24, InkSoft, TextAnchor.MiddleLeft));
-        ctl.t_percent = r.Add(new Node("t_percent") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (282, 22), Size = (120, 40) })
+        ctl.t_percent = r.Add(new Node("t_percent") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (282, 16), Size = (120, 40) })
             .AddComponent(Label(32, BonusGreen, TextAnchor.MiddleLeft, bold: true));
 
         // The in-use look: the row glows and a seal takes the button's place.
