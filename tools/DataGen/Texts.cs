@@ -305,6 +305,18 @@ public static class Texts
         A("k_ui_zx_inUse", "使用中", "使用中");
         A("k_ui_zx_bonus", "收益加成", "收益加成");
         A("k_ui_zx_newTable", "添置新桌", "添置新桌");
+        A("k_ui_zx_name_zhuoyi_0", "粗木桌凳", "粗木桌凳");
+        A("k_ui_zx_name_zhuoyi_1", "榆木桌椅", "榆木桌椅");
+        A("k_ui_zx_name_zhuoyi_2", "朱漆桌椅", "朱漆桌椅");
+        A("k_ui_zx_name_zhuoyi_3", "描金黑漆", "描金黑漆");
+        A("k_ui_zx_name_zhuoyi_4", "紫檀嵌玉", "紫檀嵌玉");
+        A("k_ui_zx_name_zhuoyi_5", "鎏金宝座", "鎏金寶座");
+        A("k_ui_zx_name_zhuangxiu_0", "旧木地板", "舊木地板");
+        A("k_ui_zx_name_zhuangxiu_1", "亮漆木地", "亮漆木地");
+        A("k_ui_zx_name_zhuangxiu_2", "红陶花砖", "紅陶花磚");
+        A("k_ui_zx_name_zhuangxiu_3", "胡桃锦毯", "胡桃錦毯");
+        A("k_ui_zx_name_zhuangxiu_4", "青玉石厅", "青玉石廳");
+        A("k_ui_zx_name_zhuangxiu_5", "金玉满堂", "金玉滿堂");
         A("k_ui_room_build", "修缮", "修繕");
         A("k_ui_room_earning", "房钱", "房錢");
         A("k_ui_room_unlockLv", "需要等级", "需要等級");

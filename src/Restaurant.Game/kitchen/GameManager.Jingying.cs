@@ -10,7 +10,7 @@ public sealed partial class GameManager
     public Node p_jingying = null!;
     public Node pre_upgradeFood = null!;
     public Node trans_upgradeContent = null!;
-    /// <summary>The panel's views by <see cref="shouSwitchJingying"/> index: 1 furniture, 2 decoration (when present).</summary>
+    /// <summary>The panel's views by <see cref="shouSwitchJingying"/> index: 0 the dishes, 1 furniture, 2 decoration.</summary>
     public readonly Node?[] view_jingyingSwitch = new Node?[3];
     /// <summary>The rows in table order.</summary>
     public readonly List<UpgradeFoodControl> upgradeFoodList = new();
@@ -47,12 +47,17 @@ public sealed partial class GameManager
         shouSwitchJingying(0);
     }
 
-    /// <summary>Hides the furniture and decoration views; 1 or 2 then shows one of them.</summary>
+    /// <summary>Hides the furniture and decoration views; 1 or 2 then shows one of them in place of the dish list.</summary>
     public void shouSwitchJingying(int index)
     {
         for (int i = 1; i < view_jingyingSwitch.Length; i++) view_jingyingSwitch[i]?.SetActive(false);
         if (index >= 1 && index < view_jingyingSwitch.Length) view_jingyingSwitch[index]?.SetActive(true);
+        if (index >= 0) view_jingyingSwitch[0]?.SetActive(index == 0);
+        if (index >= 0 && index < toggle_jingying.Length && toggle_jingying[index] is { isOn: false } tab) tab.SetIsOnWithoutNotify(true);
     }
+
+    /// <summary>The management panel's tabs: dishes, furniture, decoration.</summary>
+    public readonly Restaurant.Engine.UI.Toggle?[] toggle_jingying = new Restaurant.Engine.UI.Toggle?[3];
 
     public void click_closeJingying()
     {

@@ -2,13 +2,13 @@ using Restaurant.Engine;
 
 namespace Restaurant.Game.kitchen;
 
-// Operations and panels of features still to come (the tasks and decoration panels, the counter help,
+// Operations and panels of features still to come (the tasks panel, the counter help,
 // the tutorial, the backyard, the market, exploration). Each has its real name and the least behaviour:
 // a button that opens a panel not built yet says it is coming.
 public sealed partial class GameManager
 {
     // Panels of those features; null until they are built.
-    public Node? p_task, p_zhuangxiu, p_chuancaitaiGuideInfor;
+    public Node? p_task, p_chuancaitaiGuideInfor;
 
     /// <summary>Puts the hurry-up banner at its resting place, off screen at the left (its height is the layout's).</summary>
     private void initCuidanPosition()
@@ -23,12 +23,6 @@ public sealed partial class GameManager
     }
 
     public void click_closeTask() { }
-
-    public void showZhuangxiu() => showComing();
-
-    public void shouSwitchZhuangxiu(int index) { }
-
-    public void click_closeZhuangxiu() { }
 
     public void showChuanCaiTaiGuideInfor() => showComing();
 

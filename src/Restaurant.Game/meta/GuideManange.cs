@@ -23,4 +23,7 @@ public static class GuideManange
 
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
+
+    /// <summary>Starts the furniture lesson after a decoration purchase when its conditions hold (there is no such lesson yet).</summary>
+    public static void StartZhuoyiGuide() { }
 }

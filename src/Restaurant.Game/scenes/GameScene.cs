@@ -37,6 +37,7 @@ public static class GameScene
         HudLayout.Build(canvas, area);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
+        expansion.ZhuangXiuLayout.Build(canvas);
         StockLayout.Build(canvas);
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);

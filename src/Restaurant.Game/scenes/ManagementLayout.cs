@@ -35,11 +35,13 @@ public static class ManagementLayout
         layer.AddComponent(new Canvas { sortingOrder = PanelsSortingOrder });
         var p = Popup(layer, "p_jingying");
         var w = DishBarLayout.Window(p, "k_ui_jingying_title", 690, 1040);
-        var info = w.Add(new Node("t_jingyingInfor") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -62), Size = (600, 50) })
+        // The dishes are the first of the panel's tabs (furniture and decoration follow, see ZhuangXiuLayout).
+        var dishes = w.Add(new Node("view_dishes").Stretch(0, 0, 0, ZhuangXiuLayout.TabsInset));
+        var info = dishes.Add(new Node("t_jingyingInfor") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, 0), Size = (600, 50) })
             .AddComponent(Key("k_ui_jingying_info", 26, InkSoft));
         info.bestFit = true; info.minFontSize = 16;
 
-        var list = w.Add(new Node("view_upgradeFood").Stretch(24, 24, 24, 120));
+        var list = dishes.Add(new Node("view_upgradeFood").Stretch(24, 24, 24, 56));
         list.AddComponent(new Image(Sprite.Panel(ListBack)) { type = ImageType.Sliced });
         var view = list.Add(new Node("view_scroll").Stretch(8, 8, 8, 8));
         view.AddComponent<RectMask2D>();
@@ -52,7 +54,7 @@ public static class ManagementLayout
         scroll.content = content; scroll.horizontal = false; scroll.vertical = true;
         gm.trans_upgradeContent = content;
         gm.pre_upgradeFood = Row(content);
-        gm.view_jingyingSwitch[0] = list;
+        gm.view_jingyingSwitch[0] = dishes;
 
         CloseButton(w, "b_closeJingying").onClick.AddListener(gm.click_closeJingying);
         gm.p_jingying = p;
