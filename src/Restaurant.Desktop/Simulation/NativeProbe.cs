@@ -5,7 +5,8 @@ using SQLitePCL;
 namespace Restaurant.Desktop.Simulation;
 
 /// <summary>
-/// Where the process's memory outside the managed heap sits: what the C allocator hands out and holds free,
+/// Where the process's memory outside the managed heap sits: what the C allocator hands out and holds free
+/// (free pages handed back to the system still count as held, so only the other figures are resident),
 /// what SQLite has taken from it, the methods the JIT has compiled, and the resident pages of the runtime's
 /// double-mapped executable memory (its code and stubs); and how much of the resident memory is anonymous
 /// (not backed by a file). -1 where the system cannot tell.
