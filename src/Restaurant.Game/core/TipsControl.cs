@@ -103,7 +103,12 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
         float closeAt = TipsLifetime - (anim?.GetClip(UIClips.CloseTips)?.duration ?? 0f);
         if (anim != null && closeAt > 0f)
             Tween.DelayedCall(closeAt, () => { if (!toast.isDestroyed) anim.Play(UIClips.CloseTips); });
-        Tween.DelayedCall(TipsLifetime, () => { if (!toast.isDestroyed) Objects.Destroy(toast); });
+        Tween.DelayedCall(TipsLifetime, () =>
+        {
+            // Out of the list at once: a quiet spell must not keep gone toasts in memory.
+            _liveTips.RemoveAll(t => t.toast == toast);
+            if (!toast.isDestroyed) Objects.Destroy(toast);
+        });
     }
 
     /// <summary>The toasts alive now, oldest first.</summary>
