@@ -55,6 +55,8 @@ public sealed class AwheelControl : MonoBehaviour
     private Routine? _cdRoutine;
     private bool _resetting;
     private bool _closing;
+    // A video asked for and not yet over: a second tap must not ask for another.
+    private bool _videoPending;
 
     /// <summary>Eases out: fast at first, slowing to a stop.</summary>
     public static float SpinCurve(float t)
@@ -141,7 +143,7 @@ public sealed class AwheelControl : MonoBehaviour
     /// <summary>The spin buttons: at once while the day's free spin waits (or without the video layer), else after a video.</summary>
     public void spin()
     {
-        if (isStart || _resetting || _closing) return;
+        if (isStart || _resetting || _closing || _videoPending) return;
         var sdk = FrameworkInit.instance;
         if (GameBean.adsAwheelFreeState != 1 || sdk == null || !sdk.isUseSdk)
         {
@@ -150,7 +152,11 @@ public sealed class AwheelControl : MonoBehaviour
         }
         if (!offer.isOpen) return;
         var reward = offer.Video(startSpin, () => !isStart && !_closing, () => TipsControl.instance?.showRewardGoneTips());
-        ZephPlatform.WatchVideo(AdPlace, AdName, ADPlatform.PAGE_FREE, AdsPage.lucky_wheel, reward);
+        _videoPending = ZephPlatform.WatchVideo(AdPlace, AdName, ADPlatform.PAGE_FREE, AdsPage.lucky_wheel, () =>
+        {
+            _videoPending = false;
+            reward();
+        }, failed: () => _videoPending = false);
     }
 
     // Draws the slot and credits its reward at once, so a quit while the wheel turns loses nothing;
@@ -220,8 +226,11 @@ public sealed class AwheelControl : MonoBehaviour
         _resetting = true;
         updateButtons();
         trans_wheel.DOKill();
+        // Whole turns make no difference to the eye; the wheel then turns back the short way.
+        trans_wheel.rotation %= 360f;
         trans_wheel.DORotate(0f, 0.5f).SetDelay(1.5f).SetEase(Ease.OutQuad).OnComplete(() =>
         {
+            trans_wheel.rotation = 0f;
             _resetting = false;
             if (node.isDestroyed || _closing) return;
             offer.Open(p_awheel);
