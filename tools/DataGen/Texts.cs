@@ -370,6 +370,8 @@ public static class Texts
         A("k_ui_task_title", "任务", "任務");
         A("k_ui_task_goto", "前往", "前往");
         A("k_ui_task_reward", "奖励", "獎勵");
+        A("k_ui_task_get", "领取", "領取");
+        A("k_ui_task_done", "已完成", "已完成");
         A("k_ui_sign_title", "每日签到", "每日簽到");
         A("k_ui_sign_get", "签到", "簽到");
         A("k_ui_sign_double", "双倍签到", "雙倍簽到");

@@ -44,6 +44,7 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("confirm level-up", "p_lvUp/**/b_confirmLvUp", "p_lvUp/**/b_confirm*", "p_lvUp/**/b_close*");
         yield return new TapFirst("take dish reward", "p_foodLvup/**/b_confirm*", "p_foodLvup/**/b_close*");
         yield return new TapFirst("take offline gold", "p_offlineEarnings/**/b_getAdsOffline", "p_offlineEarnings/**/b_getOffline", "p_offlineEarnings/**/b_close*");
+        yield return new TapFirst("sign in", "p_sign/**/b_getReward", "p_sign/**/b_close*");
         yield return new TapFirst("open mystery box", "p_box/**/b_openBoxAds", "p_box/**/b_closeBox", "p_box/**/b_close*");
         yield return new TapFirst("take free upgrade", "p_upgradeFood/**/b_upgradeFoodAds", "p_upgradeFood/**/b_closeFreeUpgrade", "p_upgradeFood/**/b_close*");
         yield return new TapFirst("start auto-merge", "p_combine/**/b_activateCombineFree", "p_combine/**/b_activateCombineAds", "p_combine/**/b_closeCombine", "p_combine/**/b_close*");

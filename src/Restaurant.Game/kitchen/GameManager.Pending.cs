@@ -2,7 +2,7 @@ using Restaurant.Engine;
 
 namespace Restaurant.Game.kitchen;
 
-// Operations and panels of features still to come (the tasks panel, the counter help,
+// Operations and panels of features still to come (the counter help,
 // the tutorial, the backyard, the market, exploration). Each has its real name and the least behaviour:
 // a button that opens a panel not built yet says it is coming.
 public sealed partial class GameManager
@@ -16,13 +16,36 @@ public sealed partial class GameManager
         if (trans_cuidan != null) trans_cuidan.anchoredPosition = new System.Numerics.Vector2(CuidanHiddenX, trans_cuidan.anchoredPosition.Y);
     }
 
+    /// <summary>The task icons, by task key.</summary>
+    public List<Sprite> spx_taskIconList = new();
+    /// <summary>The task panel's rows.</summary>
+    public readonly List<TaskItemControl> taskItemList = new();
+
+    /// <summary>Opens the task panel, each row fresh and its claim armed.</summary>
     public void showTask()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        showComing();
+        if (p_task == null)
+        {
+            showComing();
+            return;
+        }
+        if (p_task.activeSelf && !IsClosing(p_task)) return;
+        OpenPanel(p_task, click_closeTask);
+        foreach (var row in taskItemList)
+        {
+            row.openOffer();
+            row.updateState();
+        }
     }
 
-    public void click_closeTask() { }
+    public void click_closeTask()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        if (p_task == null) return;
+        foreach (var row in taskItemList) row.offer.Close();
+        ClosePanel(p_task);
+    }
 
     public void showChuanCaiTaiGuideInfor() => showComing();
 

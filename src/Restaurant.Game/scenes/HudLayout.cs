@@ -78,6 +78,7 @@ public static class HudLayout
         BuildServices(hud, gm);
         BuildShelf(kitchenArea, gm);
         BuildCaiTan(hud, gm);
+        BuildAwheel(hud);
         BuildBox(hud, gm);
         BuildDebug(hud, gm);
         BuildFly(parent, gm);
@@ -334,6 +335,30 @@ public static class HudLayout
         stand.Add(new Node("i_bun") { Pos = (18, -14), Size = (52, 52) }).AddComponent(Picture("sprites/food/baozi"));
         stand.SetActive(false);
         gm.i_caiTan = stand;
+    }
+
+    // ---------------- the lucky wheel's button ----------------
+
+    // Under the keeper's counters, on the dining room's left wall.
+    private static void BuildAwheel(Node hud)
+    {
+        var b = hud.Add(new Node("b_awheel") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (12, -184), Size = (MinHit, 104) });
+        b.AddComponent(new Image(Color.clear));
+        var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Size = (76, 76) });
+        disc.AddComponent(Panel(FeatureDisc));
+        var icon = disc.Add(new Node("i_icon") { Size = (56, 56) });
+        icon.AddComponent(Picture("sprites/icon/awheel"));
+        icon.DORotate(-8f, 1.2f).From().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 0), Size = (MinHit, 30) });
+        ribbon.AddComponent(Panel(Ribbon));
+        var label = ribbon.Add(new Node("t_label").Stretch(4, 0, 4, 0))
+            .AddComponent(new MyText { key_language = "k_ui_hud_awheel", fontSize = 19, color = Gold, bold = true, bestFit = true, minFontSize = 12 });
+        label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 2;
+        var dot = b.Add(new Node("obj_hongdian") { anchor = new Vector2(1, 1), Pos = (-8, -6), Size = (20, 20) });
+        dot.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
+        dot.SetActive(false);
+        var entry = b.AddComponent(new Restaurant.Game.meta.AwheelEntry { obj_hongdian = dot });
+        b.AddComponent<Button>().onClick.AddListener(entry.click_show);
     }
 
     // ---------------- mystery box ----------------

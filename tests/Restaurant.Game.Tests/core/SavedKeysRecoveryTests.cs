@@ -53,7 +53,7 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
         using (var host = new HeadlessHost(GameStartup.Boot, store: store))
         {
             host.RunUntil(() => GameManager.instance != null && !InScene(host, "LoadingHUD"), 10, "the restaurant");
-            TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+            StartPopups.Dismiss(host);
             var gm = GameManager.instance!;
             for (int i = 0; i < 2; i++) Assert.False(gm.createFood(GameData.getFoodData(0)));
             host.RunFor(5);

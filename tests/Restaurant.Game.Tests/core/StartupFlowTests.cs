@@ -106,6 +106,8 @@ public class StartupFlowTests
         using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
         var host = new HeadlessHost(GameStartup.Boot, store: store);
         host.RunUntil(() => InScene(host, "Game") && !InScene(host, "LoadingHUD"), 10, "the restaurant");
+        host.Step();
+        StartPopups.Dismiss(host);
         return host;
     }
 

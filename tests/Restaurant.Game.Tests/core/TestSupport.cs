@@ -99,3 +99,16 @@ public sealed class LogCapture : IDisposable
 
     public void Dispose() => Log.messageReceived -= OnLog;
 }
+
+/// <summary>What a start may show over the restaurant before a test's own steps.</summary>
+public static class StartPopups
+{
+    /// <summary>Hides the offline popup and takes the day's sign-in away unclaimed, so the taps reach the restaurant.</summary>
+    public static void Dismiss(HeadlessHost host)
+    {
+        TipsControl.instance?.p_offlineEarnings?.SetActive(false);
+        if (host.runtime.scenes.GetSceneByName(nameof(SceneName.Sign)) == null) return;
+        LoadScene.unLoadSceneAsync(nameof(SceneName.Sign));
+        host.Step();
+    }
+}

@@ -14,6 +14,7 @@ public class BinTests
         var host = new HeadlessHost(GameStartup.Boot, store: store);
         host.RunUntil(() => GameManager.instance != null && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"), 10, "the restaurant");
         host.Step(3);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
         return host;
     }
 

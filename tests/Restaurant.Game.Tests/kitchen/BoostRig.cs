@@ -47,7 +47,7 @@ public sealed class BoostRig : IDisposable
         });
         host.runtime.scenes.LoadScene("Boosts");
         host.Step(3);
-        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
     }
 
     public DragItemControl Cell(int k) => gm.dragTableList[k];

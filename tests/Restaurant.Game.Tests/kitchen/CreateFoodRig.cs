@@ -32,7 +32,7 @@ public sealed class CreateFoodRig : IDisposable
             10, "the restaurant");
         host.RunFor(0.5f);
         // A fresh save may open the offline popup over everything; the tests tap below it.
-        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
         gm = GameManager.instance!;
         // Kitchen tests script the random source: guests arriving and waiters choosing looks would take its draws.
         if (Restaurant.Game.floor.GuestsMananger.instance is { } guests)
