@@ -5,7 +5,6 @@ using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.platform;
-using Restaurant.Game.scenes;
 using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.kitchen;

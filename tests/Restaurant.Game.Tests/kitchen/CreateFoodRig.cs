@@ -3,7 +3,6 @@ using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.kitchen;
 
