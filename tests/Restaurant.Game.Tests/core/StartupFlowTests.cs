@@ -101,13 +101,7 @@ public class StartupFlowTests
         Assert.InRange(behind.TotalSeconds, 0, GameBean.LogOutHeartbeatSeconds + 1);
     }
 
-    private static HeadlessHost InRestaurant(MemoryPreferencesStore store)
-    {
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.RunUntil(() => InScene(host, "Game") && !InScene(host, "LoadingHUD"), 10, "the restaurant");
-        return host;
-    }
+    private static HeadlessHost InRestaurant(MemoryPreferencesStore store) => RigSetUp.InRestaurant(store);
 
     [Fact]
     public void TheBackKeyClosesOnlyTheNewestOpenPanelThenOffersToQuitInTheRestaurant()
