@@ -44,7 +44,7 @@ public sealed class RecordingLayer : INativeLayer
 /// </summary>
 public sealed class PlayerStateHost : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = RigSetUp.Start;
 
     public readonly HeadlessHost host;
     public readonly MemoryPreferencesStore store;
@@ -58,9 +58,7 @@ public sealed class PlayerStateHost : IDisposable
         host = new HeadlessHost(start: start ?? Start, store: this.store);
         NativeBridge.layer = native;
         if (data != null) Resources.dataRoot = Path.Combine(data.Write(), "data");
-        GameSettings.current = GameSettings.Load();
-        new GameData();
-        new GameBean(GameSettings.current.frameworkSettings);
+        RigSetUp.ReadPlayerState();
     }
 
     public int Int(string key) => store.TryGet(key, out var v) && v.kind == PrefKind.Int ? v.intValue : throw new KeyNotFoundException(key);

@@ -5,7 +5,6 @@ using Restaurant.Game.audio;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.locale;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.core;
 

@@ -4,7 +4,6 @@ using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.locale;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.kitchen;
 

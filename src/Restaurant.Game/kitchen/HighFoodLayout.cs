@@ -2,10 +2,10 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
-using static Restaurant.Game.scenes.KitchenPanelKit;
+using static Restaurant.Game.core.UiKit;
+using static Restaurant.Game.kitchen.KitchenPanelKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The high dishes' panels: making a bought dish with its four ingredient slots, the producing panel

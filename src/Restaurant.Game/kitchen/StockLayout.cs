@@ -3,10 +3,10 @@ using Restaurant.Engine;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
-using static Restaurant.Game.scenes.KitchenPanelKit;
+using static Restaurant.Game.core.UiKit;
+using static Restaurant.Game.kitchen.KitchenPanelKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The stock drawer that drops over the board, the stock and atlas buttons on the dining floor's edge,
