@@ -78,7 +78,6 @@ public static class HudLayout
         BuildServices(hud, gm);
         BuildShelf(kitchenArea, gm);
         BuildCaiTan(hud, gm);
-        BuildAwheel(hud);
         BuildBox(hud, gm);
         BuildDebug(hud, gm);
         BuildFly(parent, gm);
@@ -274,24 +273,33 @@ public static class HudLayout
             gm.showZhuangxiu();
         });
         gm.b_zhuangxiu = f.button; gm.t_lockZhuangxiu = f.lockLabel; gm.t_nameZhuangxiu = f.name;
+
+        // The lucky wheel, last on the shelf: on the dining floor it would cover the front seats' bubbles.
+        f = AddFeature(bar, slot++, "b_awheel", "sprites/icon/awheel", "k_ui_hud_awheel");
+        f.icon.DORotate(-8f, 1.2f).From().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var dot = f.node.Add(new Node("obj_hongdian") { anchor = new Vector2(1, 1), Pos = (-14, -4), Size = (20, 20) });
+        dot.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
+        dot.SetActive(false);
+        var entry = f.node.AddComponent(new Restaurant.Game.meta.AwheelEntry { obj_hongdian = dot });
+        f.button.onClick.AddListener(entry.click_show);
     }
 
     private readonly record struct Feature(Node node, Button button, Node icon, Node name, Text lockLabel);
 
-    private const int ShelfSlots = 7;
-    private const float SlotWidth = 100f;
+    private const int ShelfSlots = 8;
+    private const float SlotWidth = 91f;
 
     private static Feature AddFeature(Node bar, int slot, string name, string icon, string key)
     {
         float x = (slot - (ShelfSlots - 1) / 2f) * SlotWidth;
-        var b = bar.Add(new Node(name) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, 0), Size = (96, ShelfHeight) });
+        var b = bar.Add(new Node(name) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, 0), Size = (SlotWidth - 1, ShelfHeight) });
         b.AddComponent(new Image(Color.clear));
         var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, 0), Size = (70, 70) });
         disc.AddComponent(Panel(FeatureDisc));
         var pic = disc.Add(new Node("i_icon") { Size = (50, 50) });
         pic.AddComponent(Picture(icon));
 
-        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
+        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (SlotWidth - 3, 28) });
         ribbon.AddComponent(new Image(Sprite.Panel(Ribbon)) { type = ImageType.Sliced, raycastTarget = false });
         var label = ribbon.Add(new Node("t_label").Stretch(4, 0, 4, 0))
             .AddComponent(new MyText { key_language = key, fontSize = 19, color = Gold, bold = true, bestFit = true, minFontSize = 12 });
@@ -302,7 +310,7 @@ public static class HudLayout
         lockView.Add(new Node("i_shade") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Size = (70, 70) })
             .AddComponent(new Image(Sprite.Panel(LockDisc)) { raycastTarget = false });
         lockView.Add(new Node("i_lock") { anchor = new Vector2(0.5f, 1), Pos = (0, -35), Size = (34, 34) }).AddComponent(Picture("sprites/icon/lock"));
-        var lockRibbon = lockView.Add(new Node("i_lockRibbon") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
+        var lockRibbon = lockView.Add(new Node("i_lockRibbon") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (SlotWidth - 3, 28) });
         lockRibbon.AddComponent(new Image(Sprite.Panel(LockRibbon)) { type = ImageType.Sliced, raycastTarget = false });
         var lockLabel = lockView.Add(new Node("t_lock") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (86, 28) })
             .AddComponent(Label(18, Color.Hex("#E9DCC6"), bold: true));
@@ -335,30 +343,6 @@ public static class HudLayout
         stand.Add(new Node("i_bun") { Pos = (18, -14), Size = (52, 52) }).AddComponent(Picture("sprites/food/baozi"));
         stand.SetActive(false);
         gm.i_caiTan = stand;
-    }
-
-    // ---------------- the lucky wheel's button ----------------
-
-    // Under the keeper's counters, on the dining room's left wall.
-    private static void BuildAwheel(Node hud)
-    {
-        var b = hud.Add(new Node("b_awheel") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (12, -184), Size = (MinHit, 104) });
-        b.AddComponent(new Image(Color.clear));
-        var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Size = (76, 76) });
-        disc.AddComponent(Panel(FeatureDisc));
-        var icon = disc.Add(new Node("i_icon") { Size = (56, 56) });
-        icon.AddComponent(Picture("sprites/icon/awheel"));
-        icon.DORotate(-8f, 1.2f).From().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 0), Size = (MinHit, 30) });
-        ribbon.AddComponent(Panel(Ribbon));
-        var label = ribbon.Add(new Node("t_label").Stretch(4, 0, 4, 0))
-            .AddComponent(new MyText { key_language = "k_ui_hud_awheel", fontSize = 19, color = Gold, bold = true, bestFit = true, minFontSize = 12 });
-        label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 2;
-        var dot = b.Add(new Node("obj_hongdian") { anchor = new Vector2(1, 1), Pos = (-8, -6), Size = (20, 20) });
-        dot.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
-        dot.SetActive(false);
-        var entry = b.AddComponent(new Restaurant.Game.meta.AwheelEntry { obj_hongdian = dot });
-        b.AddComponent<Button>().onClick.AddListener(entry.click_show);
     }
 
     // ---------------- mystery box ----------------
