@@ -701,7 +701,7 @@ public static class BackyardLayout
         pricePill.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (20, 0), Size = (28, 28) }).AddComponent(Picture("sprites/icon/tongqian"));
         ctl.t_upgrdeCost = pricePill.Add(new Node("t_upgrdeCost").Stretch(36, 0, 8, 0)).AddComponent(Label(22, Gold, bold: true));
         ctl.t_upgrdeCost.bestFit = true; ctl.t_upgrdeCost.minFontSize = 12;
-        up.AddComponent<Button>().onClick.AddListener(ctl.Click_upgrade);
+        ctl.bt_upgrade = up.AddComponent<Button>();
         ctl.view_unlock = unlock;
 
         var max = r.Add(new Node("view_max").Stretch());
@@ -726,7 +726,7 @@ public static class BackyardLayout
         costPill.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (20, 0), Size = (28, 28) }).AddComponent(new Image(Resources.GetSprite("sprites/icon/tongqian")) { preserveAspect = true });
         ctl.t_unlockCost = costPill.Add(new Node("t_unlockCost").Stretch(36, 0, 8, 0)).AddComponent(Label(22, Gold, bold: true));
         ctl.t_unlockCost.bestFit = true; ctl.t_unlockCost.minFontSize = 12;
-        open.AddComponent<Button>().onClick.AddListener(ctl.Click_unlock);
+        ctl.bt_unlock = open.AddComponent<Button>();
         ctl.b_unlock = open;
         ctl.view_lock = locked;
         r.AddComponent(ctl);

@@ -19,6 +19,7 @@ public sealed class FieldItemListControl : MonoBehaviour
     public Image? i_icon;
     public Node? view_lock, view_unlock, view_max;
     public Node? b_unlock;
+    public Button? bt_unlock, bt_upgrade;
     public ClipAnimation? sk_upgrade;
 
     private bool _subscribed;
@@ -38,6 +39,9 @@ public sealed class FieldItemListControl : MonoBehaviour
         {
             BackYardManager.UpdateHUD.Add(updateHUD);
             _subscribed = true;
+            // Wired on each copy: a listener of the template would act on the template's row.
+            bt_unlock?.onClick.AddListener(Click_unlock);
+            bt_upgrade?.onClick.AddListener(Click_upgrade);
         }
         sk_upgrade?.node.SetActive(false);
         updateHUD();
