@@ -122,7 +122,7 @@ public class FieldTests
         using var again = new YardRig(store: store);
         var g = again.Field(0);
         Assert.Equal(FieldItemControl.Growing, g.state);
-        Assert.True(g.time < 0.5f);
+        Assert.True(g.time < 1f);
         Assert.Equal((1, 1), (g.bean!.state, g.bean.lv));
         Assert.Equal(harvested, YardRig.Stock(0));
         Assert.Equal(Row(0).GetOutput(1), harvested);

@@ -40,12 +40,19 @@ public sealed class YardRig : IDisposable
         GameSettings.current = GameSettings.Load();
         new GameData();
         new GameBean(GameSettings.current.frameworkSettings);
-        GameBean.playerGolds = 100000;
+        // A fresh save starts rich; a save handed over keeps what it holds.
+        if (store == null)
+        {
+            GameBean.playerGolds = 100000;
+            PlayerPrefs.SetInt("playerGolds", GameBean.playerGolds);
+        }
         arrange?.Invoke();
         host.runtime.scenes.Register("Yard", GameScene.Build);
         host.runtime.scenes.LoadScene("Yard");
         host.Step();
         GuestsMananger.instance!.newGuestsTimeConst = float.MaxValue;
+        foreach (var g in GuestsMananger.instance.guestsControlList.ToList()) Objects.Destroy(g.node);
+        host.Step();
         TipsControl.instance!.p_offlineEarnings?.SetActive(false);
         // Only the counter customers a test sends come.
         counter.createGuestsTime = float.MaxValue;
