@@ -452,7 +452,6 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
             icon.SetActive(true);
             var ctl = icon.GetComponent<IconFlyControl>();
             ctl?.setKind(id, Pick(spx_iconList, id));
-            if (ctl?.i_foodIcon is { } pic) pic.node.sizeDelta = icon.sizeDelta;
             icon.DOMove(target != null ? target.position : position, flyTime).SetEase(Ease.OutQuart);
             var group = icon.GetComponent<CanvasGroup>() ?? icon.AddComponent<CanvasGroup>();
             group.blocksRaycasts = false;
