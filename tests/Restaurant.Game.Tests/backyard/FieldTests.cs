@@ -144,4 +144,16 @@ public class FieldTests
         Assert.Equal(Enumerable.Range(0, 3).Select(i => i == icon), group.children.Take(3).Select(c => c.activeSelf));
         Assert.Equal(count.ToString(System.Globalization.CultureInfo.InvariantCulture), rig.host.Get<Restaurant.Engine.UI.Text>("res:3/t_foodRes").text);
     }
+
+    [Fact]
+    public void AFieldRecordThatDoesNotReadIsSetAsideAtTheStartAndTheFieldStartsLocked()
+    {
+        var store = new MemoryPreferencesStore();
+        store.Set(BackYardManager.StateKeyBase + "1", PrefValue.String("abc"));
+        store.Set(BackYardManager.LvKeyBase + "1", PrefValue.Int(3));
+        using var rig = new YardRig(store: store);
+        Assert.Contains(BackYardManager.StateKeyBase + "1", GameBean.setAsideKeys);
+        Assert.Equal((0, 3), (BackYardManager.Bean(1)!.state, BackYardManager.Bean(1)!.lv));
+        Assert.True(rig.Field(1).view_lock!.activeSelf);
+    }
 }
