@@ -100,12 +100,15 @@ public static class ManagementLayout
         });
         gm.toggle_jingying[index] = toggle;
         var tabs = row.children.OrderBy(c => c.name, StringComparer.Ordinal).ToList();
-        const float width = 180, gap = 16;
+        // Tabs narrow down as more are added, so the row always fits inside the window.
+        const float gap = 16;
+        float width = Math.Min(180, (w.size.X - 48 - (tabs.Count - 1) * gap) / tabs.Count);
         float left = -(tabs.Count * width + (tabs.Count - 1) * gap) / 2 + width / 2;
         for (int i = 0; i < tabs.Count; i++)
         {
             tabs[i].anchor = new Vector2(0.5f, 0.5f);
             tabs[i].anchoredPosition = new Vector2(left + i * (width + gap), 0);
+            tabs[i].sizeDelta = new Vector2(width, 62);
         }
         return toggle;
     }
