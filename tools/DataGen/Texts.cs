@@ -352,6 +352,12 @@ public static class Texts
         A("k_ui_yard_output", "产量", "產量");
         A("k_ui_yard_price", "售价", "售價");
         A("k_ui_yard_unlockCost", "开垦花费", "開墾花費");
+        A("k_ui_yard_needLv", "所需等级", "所需等級");
+        A("k_ui_yard_back", "回餐厅", "回餐廳");
+        A("k_ui_yard_harvest", "收获", "收成");
+        A("k_ui_yard_door", "后厨", "後廚");
+        A("k_ui_yard_wheel", "水车菜摊", "水車菜攤");
+        A("k_ui_yard_wheelLocked", "开垦菜地后，水车送菜来", "開墾菜園後，水車送菜來");
         A("k_ui_tansuo_title", "探索", "探索");
         A("k_ui_tansuo_go", "出发", "出發");
         A("k_ui_tansuo_claim", "领取", "領取");

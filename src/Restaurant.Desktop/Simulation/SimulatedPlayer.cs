@@ -52,7 +52,9 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("read rich guest note", "p_moneyGuide/**/b_yesMoney", "p_moneyGuide/**/b_close*");
         yield return new TapFirst("open money bag", "p_moneyBag/**/b_*Ads*", "p_moneyBag/**/b_openBox*", "p_moneyBag/**/b_close*");
         yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
+        yield return new ManageFields();
         yield return new ManageDishes();
+        yield return new FarmBackyard();
         yield return new MakeHighDish();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
@@ -63,6 +65,7 @@ public sealed class SimulatedPlayer
         yield return new OpenNow("open auto-merge", "bt_hecheng", 90, _ => !GameBean.isCombineActivate());
         yield return new OpenNow("open chef", "bt_dachu", 90, _ => !GameBean.isChefActivate());
         yield return new OpenNow("open management", "b_jingying", 120, v => v.golds > 0);
+        yield return new OpenNow("open backyard", "bt_houyuan", 90, v => v.level >= Restaurant.Game.kitchen.GameManager.HouyuanUnlockLv);
         yield return new CreateDish();
     }
 

@@ -285,7 +285,10 @@ public sealed partial class GameBean
 
     /// <summary>Numbered int keys kept only in the store: the base name, then a dish id or a row index.</summary>
     private static readonly string[] StoreOnlyIntGroups =
-        { "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_" };
+        {
+            "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_",
+            BackYardManager.StateKeyBase, BackYardManager.LvKeyBase,
+        };
 
     private static void checkStoreOnlyKeys()
     {

@@ -554,7 +554,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node ExpTemplate(Node owner)
+    internal static Node ExpTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_exp") { anchor = new Vector2(0.5f, 0), Size = (140, 36) });
         var c = new ExpControl();
@@ -566,7 +566,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node PrestigeTemplate(Node owner)
+    internal static Node PrestigeTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_prestige") { anchor = new Vector2(0.5f, 0), Size = (110, 44) });
         var c = new GuestPrestigeControl();

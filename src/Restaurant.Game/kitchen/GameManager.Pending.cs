@@ -2,8 +2,8 @@ using Restaurant.Engine;
 
 namespace Restaurant.Game.kitchen;
 
-// Operations and panels of features still to come (the counter help,
-// the tutorial, the backyard, the market, exploration). Each has its real name and the least behaviour:
+// Operations and panels of features still to come (the counter help, the tutorial, the market,
+// exploration), and the calls into the backyard. Each has its real name and the least behaviour:
 // a button that opens a panel not built yet says it is coming.
 public sealed partial class GameManager
 {
@@ -55,7 +55,7 @@ public sealed partial class GameManager
     private void startGuide() { }
 
     /// <summary>The backyard closes its own panels with the kitchen's.</summary>
-    private static void closeBackYardPanels() { }
+    private static void closeBackYardPanels() => BackYardManager.instance?.closeAllPanel();
 
     /// <summary>The exploration button's state.</summary>
     private void updateExploreHUD() => setButtonLock(bt_tansuo_hud, t_lockTansuo, shownLv < TansuoUnlockLv, TansuoUnlockLv);
@@ -66,6 +66,11 @@ public sealed partial class GameManager
     /// <summary>Opens the backyard screen.</summary>
     public void click_showBackYard()
     {
+        if (BackYardManager.instance is { } yard)
+        {
+            yard.click_showBackYard();
+            return;
+        }
         MusicControl.instance?.playSound(SoundName.ui_click);
         showComing();
     }
@@ -78,7 +83,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Whether the backyard has a field ready to be bought (its button's finger).</summary>
-    private static bool backyardFieldOpen() => false;
+    private static bool backyardFieldOpen() => BackYardManager.instance != null && BackYardManager.hasFieldToOpen();
 }
 
 /// <summary>The tracks the decoration screen sells: decoration, furniture, and the rest.</summary>

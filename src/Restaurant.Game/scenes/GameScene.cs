@@ -35,6 +35,7 @@ public static class GameScene
         KitchenLayout.Build(area);
         DishBarLayout.Build(area);
         HudLayout.Build(canvas, area);
+        CounterLayout.Build(canvas.FindDeep("view_hud")!);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
         expansion.ZhuangXiuLayout.Build(canvas);
@@ -43,6 +44,7 @@ public static class GameScene
         HighFoodLayout.Build(canvas);
         RewardsLayout.Build(canvas);
         Restaurant.Game.meta.TaskLayout.Build(canvas);
+        Restaurant.Game.backyard.BackyardLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };
