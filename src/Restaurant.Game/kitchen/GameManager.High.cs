@@ -85,7 +85,8 @@ public sealed partial class GameManager
         b_zhizuo.SetActive(false);
         b_buqicailiao.SetActive(false);
         b_sousuocailiao.SetActive(false);
-        t_makingReadyFoodName_high.text = item!.foodData.getFoodName();
+        var readyData = item!.foodData;
+        t_makingReadyFoodName_high.SetLocalized(() => readyData.getFoodName());
         i_makingReadyFoodIcon_high?.setFood(item.foodData.id, item.getFoodLv());
         foreach (var slot in fhmcList)
         {
@@ -192,11 +193,11 @@ public sealed partial class GameManager
         var item = currHighMaking;
         if (IsGone(item)) return;
         var data = item!.foodData;
-        t_makingFoodName_high.text = data.getFoodName();
-        t_makingFoodLv_high.text = LanguageMananger.getText("key_foodLv").Replace("~", item.getFoodLv().ToString(CultureInfo.InvariantCulture));
-        t_makingFoodInfor_high.text = LanguageMananger.getText("key_makingFoodInfor")
-            .Replace("~", item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture))
-            .Replace("&", data.getFoodName());
+        t_makingFoodName_high.SetLocalized(() => data.getFoodName());
+        var lv = item.getFoodLv().ToString(CultureInfo.InvariantCulture);
+        var seconds = item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture);
+        t_makingFoodLv_high.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", lv));
+        t_makingFoodInfor_high.SetLocalized(() => LanguageMananger.getText("key_makingFoodInfor").Replace("~", seconds).Replace("&", data.getFoodName()));
         i_makingFoodIcon_high?.setFood(data.id, item.getFoodLv());
         if (t_bumankucunGems != null) t_bumankucunGems.text = gameSetting.gemsFillUp.ToString(CultureInfo.InvariantCulture);
         p_makingFood_high.SetActive(true);
