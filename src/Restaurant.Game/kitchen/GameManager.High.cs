@@ -46,9 +46,6 @@ public sealed partial class GameManager
     public float heightMakingFoodHighL = 566.5f;
     public float heightMakingFoodHighM = 420f;
 
-    // ---------------- help ----------------
-    public Node? p_highFoodHelp;
-
     private Routine? _highMakingRoutine, _closeHighReadyRoutine, _closeHighMakingRoutine;
     // Making spends the ingredients once per showing; on the producing panel a level-up or a fill ends the
     // showing, and a level-up shows the panel again (popping in, so a quick second tap cannot fill at once).
@@ -331,18 +328,6 @@ public sealed partial class GameManager
 
     // ---------------- help ----------------
 
-    /// <summary>The short explanation of high dishes, shown the first time one is opened.</summary>
-    public void showHighFoodHelp()
-    {
-        if (p_highFoodHelp == null) return;
-        p_highFoodHelp.SetActive(true);
-        p_highFoodHelp.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
-        FrameworkInit.closeList.Add(new CloseFunc(p_highFoodHelp, click_closeHighFoodHelp));
-    }
-
-    public void click_closeHighFoodHelp()
-    {
-        PlayClick();
-        if (p_highFoodHelp != null) ClosePanel(p_highFoodHelp);
-    }
+    /// <summary>The high dishes explained, shown the first time one is opened.</summary>
+    public void showHighFoodHelp() => HelpControl.instance?.ShowHigh();
 }

@@ -188,6 +188,8 @@ public sealed partial class GameManager
     public void Click_setting()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        // One settings screen at a time, even while the last one is still closing.
+        if (SettingControl.instance is { isDestroyed: false }) return;
         if (Runtime.Current?.scenes.IsRegistered(nameof(SceneName.Setting)) == true) LoadScene.loadSceneAdd(SceneName.Setting);
         else showComing();
     }

@@ -41,6 +41,8 @@ public static class GameScene
         StockLayout.Build(canvas);
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);
+        meta.HelpLayout.Build(canvas);
+        meta.PlayerInforLayout.Build(canvas);
         RewardsLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
