@@ -269,6 +269,7 @@ public static class Texts
         A("k_ui_set_contact", "联系客服", "聯絡客服");
         A("k_ui_set_rate", "给个好评", "給個好評");
         A("k_ui_set_help", "玩法说明", "玩法說明");
+        A("k_ui_set_gameName", "小小餐厅", "小小餐廳");
         A("k_ui_set_langInfo", "选好后，所有文字立刻换过来", "選好後，所有文字立刻換過來");
         A("k_ui_set_savePlace", "存档文件夹：", "存檔資料夾：");
         A("k_ui_set_rateNone", "这个版本还没上架商店，暂时不能评价", "這個版本還沒上架商店，暫時不能評價");
@@ -284,6 +285,7 @@ public static class Texts
         A("k_ui_info_foods", "已解锁菜品", "已解鎖菜餚");
         A("k_ui_info_tasks", "已完成任务", "已完成任務");
         A("k_ui_info_counts", "好评~  差评&", "好評~  差評&");
+        A("k_ui_info_prestigeTip", "备足菜、上菜快，口碑好了客人付的铜钱就多", "備足菜、上菜快，口碑好了客人付的銅錢就多");
         A("k_ui_highHelp_title", "名菜说明", "名菜說明");
         A("k_ui_highHelp_intro", "名菜是客栈的招牌，做法和家常菜不一样", "名菜是客棧的招牌，做法和家常菜不一樣");
         A("k_ui_highHelp_step1", "在名菜栏买下名菜。名菜个头大，要占四格灶台，每道名菜只能做一份。", "在名菜欄買下名菜。名菜份量大，要佔四格灶臺，每道名菜只能做一份。");

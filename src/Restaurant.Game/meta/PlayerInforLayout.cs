@@ -59,7 +59,7 @@ public static class PlayerInforLayout
         ctl.t_unlockFood = StatRow(w, "p_unlockFood", 582, 110, "sprites/icon/atlas", "k_ui_info_foods");
         ctl.t_completedTask = StatRow(w, "p_completedTask", 706, 110, "sprites/icon/task", "k_ui_info_tasks");
 
-        var tip = w.Add(TopAnchored("t_tip", 830, 560, 50)).AddComponent(Key("k_loadingTip_3", 24, InkSoft));
+        var tip = w.Add(TopAnchored("t_tip", 830, 560, 50)).AddComponent(Key("k_ui_info_prestigeTip", 24, InkSoft));
         tip.bestFit = true; tip.minFontSize = 14;
 
         ctl.p_playerInfor = p;

@@ -178,7 +178,7 @@ public static class SettingLayout
         var p = Page(canvas, "p_about", "k_ui_set_about", 580, 700, out var w);
         CloseButton(w, "b_closeAbout").onClick.AddListener(ctl.click_closeAbout);
         w.Add(TopAnchored("i_keeper", 80, 170, 170)).AddComponent(Picture("sprites/character/zhanggui"));
-        var title = w.Add(TopAnchored("t_gameTitle", 262, 500, 64)).AddComponent(Key("k_gameTitle", 48, Ink, bold: true));
+        var title = w.Add(TopAnchored("t_gameTitle", 262, 500, 64)).AddComponent(Key("k_ui_set_gameName", 48, Ink, bold: true));
         title.bestFit = true; title.minFontSize = 24;
         var inn = w.Add(TopAnchored("t_innName", 326, 500, 40)).AddComponent(Key("k_innName", 28, InkSoft, bold: true));
         inn.bestFit = true; inn.minFontSize = 16;
