@@ -175,7 +175,7 @@ public static class SettingLayout
 
     private static void BuildAbout(Node canvas, SettingControl ctl)
     {
-        var p = Page(canvas, "p_about", "k_ui_set_about", 580, 700, out var w);
+        var p = Page(canvas, "p_about", "k_ui_set_about", 580, 640, out var w);
         CloseButton(w, "b_closeAbout").onClick.AddListener(ctl.click_closeAbout);
         w.Add(TopAnchored("i_keeper", 80, 170, 170)).AddComponent(Picture("sprites/character/zhanggui"));
         var title = w.Add(TopAnchored("t_gameTitle", 262, 500, 64)).AddComponent(Key("k_ui_set_gameName", 48, Ink, bold: true));
