@@ -99,7 +99,9 @@ public static class HudLayout
         top.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
 
         var lv = top.Add(new Node("b_level") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (4, -4), Size = (LevelDiscSize, LevelDiscSize) });
-        lv.AddComponent(new Image(Sprite.Panel(LevelDisc)) { raycastTarget = false });
+        lv.AddComponent(new Image(Sprite.Panel(LevelDisc)));
+        // The keeper's head opens the keeper's information.
+        lv.AddComponent<Button>().onClick.AddListener(() => meta.PlayerInforControl.instance?.Show());
         // Both labels sit in the disc's inner circle, clear of its rim.
         var lvLabel = lv.Add(new Node("t_lv") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (40, 20) })
             .AddComponent(Label(15, Gold, bold: true));

@@ -42,6 +42,8 @@ public static class GameScene
         StockLayout.Build(canvas);
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);
+        meta.HelpLayout.Build(canvas);
+        meta.PlayerInforLayout.Build(canvas);
         RewardsLayout.Build(canvas);
         Restaurant.Game.meta.TaskLayout.Build(canvas);
         Restaurant.Game.backyard.BackyardLayout.Build(canvas);
