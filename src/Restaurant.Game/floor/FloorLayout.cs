@@ -441,7 +441,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node PrestigeTemplate(Node owner)
+    internal static Node PrestigeTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_prestige") { anchor = new Vector2(0.5f, 0), Size = (110, 44) });
         var c = new GuestPrestigeControl();

@@ -41,6 +41,7 @@ public static class GameScene
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);
         RewardsLayout.Build(canvas);
+        SpecialGuestsLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };
