@@ -124,6 +124,7 @@ public sealed class TakeoutControl : SingletonBehaviour<TakeoutControl>
             running = false;
         }
         isActivate = running;
+        if (guestsButton != null) guestsButton.interactable = running;
         obj_mark?.SetActive(false);
         t_cutTime?.node.SetActive(takeoutState == StateAccepted);
         guestsPos?.SetActive(running);
