@@ -32,6 +32,11 @@ public static class SpecialGuestsLayout
     /// <summary>His countdown's pill: narrow enough to stay between the HUD's boards above the door.</summary>
     public const float CutTimeWidth = 76f, CutTimeHeight = 26f;
 
+    /// <summary>The complaint's top sits this far below his feet, under the HUD's boards.</summary>
+    public const float TalkY = -68f, TalkWidth = 230f, TalkHeight = 66f;
+    /// <summary>Where his prestige popup starts, from his feet.</summary>
+    public const float PrestigeX = -170f, PrestigeY = -126f;
+
     public const float BagSize = 56f;
     public const float ShopkeeperSize = 60f;
 
@@ -202,7 +207,8 @@ public static class SpecialGuestsLayout
         mark.AddComponent(new Bounce { height = 5f, period = 0.7f });
         mark.SetActive(false);
         t.obj_mark = mark;
-        t.pos_prestige = pos.Add(new Node("pos_prestige") { anchor = new Vector2(0.5f, 0), Pos = (0, MessengerHeight + 30), Size = (0, 0) });
+        // His golds and prestige show below the HUD's boards, left of his complaint.
+        t.pos_prestige = pos.Add(new Node("pos_prestige") { anchor = new Vector2(0.5f, 0), Pos = (PrestigeX, PrestigeY), Size = (0, 0) });
 
         var pill = pos.Add(new Node("p_cutTime") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, MessengerHeight + 6), Size = (CutTimeWidth, CutTimeHeight) });
         pill.AddComponent(new Image(Sprite.Panel(TimePill)) { type = ImageType.Sliced, raycastTarget = false });
@@ -214,7 +220,7 @@ public static class SpecialGuestsLayout
         pill.AddComponent(new FollowShown { source = cut.node });
 
         // The complaint of a missed order, under the HUD's boards.
-        var talk = pos.Add(new Node("view_balabala") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 1), Pos = (0, -14), Size = (230, 66) });
+        var talk = pos.Add(new Node("view_balabala") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 1), Pos = (0, TalkY), Size = (TalkWidth, TalkHeight) });
         talk.AddComponent(new Image(Sprite.Panel(Speech)) { type = ImageType.Sliced, raycastTarget = false });
         var line = talk.Add(new Node("t_dunangInfor").Stretch(10, 6, 10, 6)).AddComponent(Label(20, Color.Hex("#7A1E10"), bold: true));
         line.bestFit = true; line.minFontSize = 14;

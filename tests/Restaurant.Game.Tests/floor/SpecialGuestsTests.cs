@@ -243,4 +243,61 @@ public sealed class SpecialGuestsTests
         }
         Assert.Equal(new[] { keeper.anim_idle, keeper.anim_kanshu }.OrderBy(s => s), seen.OrderBy(s => s));
     }
+
+    [Fact]
+    public void TheRichGuestTheBagAndTheMessengerStayOnScreenClearOfTheHudAndTheSeatedGuests()
+    {
+        using var rig = new FloorRig();
+        rig.host.Step();
+        var hud = new[]
+        {
+            rig.host.Find("Canvas/view_hud/p_status/i_back").worldRect, rig.host.Find("Canvas/view_hud/p_services/i_back").worldRect,
+            rig.host.Find("Canvas/view_hud/p_servicesMid/i_back").worldRect, rig.host.Find("Canvas/view_hud").FindDeep("i_caiTan")!.worldRect,
+        };
+        var screen = new Rect(0, 0, 750, 1334);
+        float kitchenTop = rig.host.Find("Canvas/rect_view_control/view_kitchenArea/i_kitchenFloor").worldRect.yMax;
+        var m = M;
+        Assert.Equal(SpecialGuestsLayout.RichPath(), m.moneyWay);
+        Assert.True(m.moneyWay.Length > SpecialGuestsMananger.BagWaypoint + 1);
+        // Half-way: the bag drops in the middle of his walk.
+        Assert.Equal(0f, m.moneyWay[SpecialGuestsMananger.BagWaypoint].X, 1);
+        var path = new Restaurant.Engine.Tweening.PathSampler(m.moneyWay, Restaurant.Engine.Tweening.PathType.CatmullRom, 10);
+        m.moneyPos!.SetActive(true);
+        for (int k = 0; k <= 200; k++)
+        {
+            var p = path.Evaluate(k / 200f);
+            m.moneyPos.anchoredPosition = p;
+            var body = m.moneyPos.worldRect;
+            if (body.xMax < 0 || body.xMin > 750) continue;
+            Assert.True(body.yMin >= kitchenTop, $"at {p} he sinks under the kitchen");
+            foreach (var h in hud) Assert.False(body.Overlaps(h), $"at {p} he walks under the HUD at {h}");
+            var feet = new System.Numerics.Vector2(p.X, -p.Y);
+            for (int place = 0; place < 16; place++)
+            {
+                var seat = FloorLayout.SeatRect(place);
+                Assert.False(feet.X + SpecialGuestsLayout.RichWidth / 2 > seat.x && feet.X - SpecialGuestsLayout.RichWidth / 2 < seat.x + seat.w
+                    && feet.Y > seat.y && feet.Y - SpecialGuestsLayout.RichHeight < seat.y + seat.h, $"at {p} he walks over the guest of place {place}");
+            }
+            m.obj_moneyBag!.SetActive(true);
+            m.obj_moneyBag.position = m.moneyPos.position;
+            Assert.True(m.obj_moneyBag.worldRect.yMin >= kitchenTop);
+            foreach (var h in hud) Assert.False(m.obj_moneyBag.worldRect.Overlaps(h), $"the bag at {p} lies under the HUD");
+        }
+
+        var t = TakeoutControl.instance!;
+        t.guestsPos!.SetActive(true);
+        t.guestsPos.anchoredPosition = t.wayIn[^1];
+        t.obj_mark!.SetActive(true);
+        t.t_cutTime!.node.SetActive(true);
+        t.view_balabala!.SetActive(true);
+        rig.host.Step();
+        var door = rig.host.Find("view_floor/i_door").worldRect;
+        Assert.InRange(t.guestsPos.worldRect.center.X, door.xMin, door.xMax);
+        foreach (var part in new[] { t.guestsPos, t.obj_mark, t.t_cutTime.node.parent!, t.view_balabala, t.pos_prestige! })
+        {
+            var r = part.worldRect;
+            Assert.True(r.xMin >= screen.xMin && r.xMax <= screen.xMax && r.yMin >= kitchenTop && r.yMax <= screen.yMax, $"{part.name} {r} is not in view");
+            foreach (var h in hud) Assert.False(r.Overlaps(h), $"{part.name} {r} is under the HUD at {h}");
+        }
+    }
 }
