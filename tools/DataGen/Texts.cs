@@ -302,6 +302,7 @@ public static class Texts
         A("k_ui_takeout_give", "送出", "送出");
         A("k_ui_takeout_time", "剩余时间", "剩餘時間");
         A("k_ui_takeout_reward", "跑腿赏钱", "跑腿賞錢");
+        A("k_takeout_noFood", "仓库里还没有这单要的菜，先去后厨做一些吧！", "倉庫裡還沒有這單要的菜，先去後廚做一些吧！");
         A("k_ui_takeout_tip", "菜不够可以分几次送，时间到了还没送齐，客人可要生气了", "菜不夠可以分幾次送，時間到了還沒送齊，客人可要生氣了");
 
         // ---------------- expansion ----------------

@@ -108,7 +108,7 @@ public sealed class CloseUnwanted : Habit
     public static readonly HashSet<string> Answered = new(StringComparer.Ordinal)
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
-        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card, MakeHighDish.Making, "p_unlockBackYard",
+        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", DeliverTakeout.Panel, WatchVideo.Card, MakeHighDish.Making, "p_unlockBackYard",
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 
@@ -131,6 +131,28 @@ public sealed class CloseUnwanted : Habit
         for (var p = n.parent; p != null; p = p.parent)
             if (p.name.StartsWith("p_", StringComparison.Ordinal)) return p;
         return null;
+    }
+}
+
+/// <summary>
+/// Takeout orders: accepts a messenger waiting at the door, and delivers whenever the stock holds some of
+/// a dish the order still misses (opening the order from the messenger again); otherwise closes the panel.
+/// </summary>
+public sealed class DeliverTakeout : Habit
+{
+    public const string Panel = "p_takeout";
+
+    public DeliverTakeout() : base("takeout", 1) { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (Restaurant.Game.floor.TakeoutControl.instance is not { } t) return null;
+        bool canGive = t.takeoutState == Restaurant.Game.floor.TakeoutControl.StateAccepted
+            && t.needFood.Any(e => e.foodCount > 0 && GameBean.foodRepertoryBeanList.TryGetValue(e.foodId, out var s) && s.foodCount > 0);
+        if (v.Usable(Panel + "/**/b_give") is { } give)
+            return canGive ? new TapAction(give) : TapOn(v.Usable(Panel + "/**/b_closeTakeout"));
+        if (v.Usable("guestsPos") is not { } messenger) return null;
+        return t.takeoutState == Restaurant.Game.floor.TakeoutControl.StateWaiting || canGive ? new TapAction(messenger) : null;
     }
 }
 

@@ -53,11 +53,14 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("open money bag", "p_moneyBag/**/b_*Ads*", "p_moneyBag/**/b_openBox*", "p_moneyBag/**/b_close*");
         yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
         yield return new ManageFields();
+        yield return new DeliverTakeout();
         yield return new ManageDishes();
         yield return new FarmBackyard();
         yield return new MakeHighDish();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
+        yield return new TapFirst("pick up money bag", "obj_moneyBag");
+        yield return new TapFirst("tap rich guest", "moneyPos");
         yield return new TakeMoney();
         yield return new CollectAll();
         yield return new MergeEqual();
