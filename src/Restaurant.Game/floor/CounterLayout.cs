@@ -30,7 +30,6 @@ public static class CounterLayout
     {
         radius = 18, fill = Color.Hex("#FFF3C4"), fillBottom = Color.Hex("#FFE08A"), border = Color.Hex("#D4A017"), borderWidth = 3, shadow = 4,
     };
-    private static readonly PanelStyle Tick = new() { radius = 12, circle = true, fill = Color.Hex("#4CAF50"), border = Color.white, borderWidth = 2 };
 
     /// <summary>Builds the line and its spawner as the first layer of the HUD.</summary>
     public static GuestsCaiManager Build(Node hud)
@@ -97,19 +96,7 @@ public static class CounterLayout
         bubble.Add(new Node("i_tail") { anchor = new Vector2(0.5f, 0), Pos = (0, 2), Size = (12, 12), rotation = 45 })
             .AddComponent(new Image(Color.Hex("#FFFDF5")) { raycastTarget = false });
         var icon = bubble.Add(new Node("needFoodIcon") { Size = (44, 44) });
-        var need = new FoodNeedControl
-        {
-            i_foodIcon = icon.Add(new Node("i_foodIcon") { Size = (40, 40) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false }),
-        };
-        var done = icon.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = (-4, 4), Size = (18, 18) });
-        done.AddComponent(new Image(Sprite.Panel(Tick)) { raycastTarget = false });
-        done.Add(new Node("i_doneMark") { Size = (13, 13) }).AddComponent(Picture("sprites/icon/done"));
-        need.i_done = done;
-        var num = icon.Add(new Node("t_num") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (4, -4), Size = (26, 20) })
-            .AddComponent(Label(16, Color.Hex("#B3261E"), bold: true));
-        num.outlineColor = Color.white; num.outlineWidth = 2;
-        need.t_num = num;
-        icon.AddComponent(need);
+        var need = FloorLayout.FoodNeedIcon(icon, 40, (-4, 4), (4, -4));
         bubble.SetActive(false);
         c.view_needFood = bubble;
         c.needFoodIcon = need;

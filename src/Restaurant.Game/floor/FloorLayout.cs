@@ -539,19 +539,26 @@ public static class FloorLayout
     private static Node FoodNeedTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_foodNeed") { Size = (BubbleCell, BubbleCell) });
+        FoodNeedIcon(n, BubbleCell - 2, (-5, 5), (2, -3));
+        n.SetActive(false);
+        return n;
+    }
+
+    /// <summary>A wanted dish or crop in an order bubble: its picture, the tick once it is there, the count still missing.</summary>
+    internal static FoodNeedControl FoodNeedIcon(Node n, float iconSize, (float x, float y) tickAt, (float x, float y) countAt)
+    {
         var c = new FoodNeedControl();
-        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (BubbleCell - 2, BubbleCell - 2) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
-        var done = n.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = (-5, 5), Size = (18, 18) });
+        c.i_foodIcon = n.Add(new Node("i_foodIcon") { Size = (iconSize, iconSize) }).AddComponent(new Image { preserveAspect = true, raycastTarget = false });
+        var done = n.Add(new Node("i_done") { anchor = new Vector2(1, 0), Pos = tickAt, Size = (18, 18) });
         done.AddComponent(new Image(Sprite.Panel(Tick)) { raycastTarget = false });
         done.Add(new Node("i_doneMark") { Size = (13, 13) }).AddComponent(Picture("sprites/icon/done"));
         c.i_done = done;
-        var num = n.Add(new Node("t_num") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (2, -3), Size = (26, 20) })
+        var num = n.Add(new Node("t_num") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = countAt, Size = (26, 20) })
             .AddComponent(Label(16, Color.Hex("#B3261E"), bold: true));
         num.outlineColor = Color.white; num.outlineWidth = 2;
         c.t_num = num;
         n.AddComponent(c);
-        n.SetActive(false);
-        return n;
+        return c;
     }
 
     internal static Node ExpTemplate(Node owner)

@@ -337,7 +337,7 @@ public static class SpecialGuestsLayout
     {
         var bottom = new Vector2(0.5f, 0f);
         var centre = new Vector2(0.5f);
-        var parts = new[]
+        var pieces = new[]
         {
             new RigPart("shadow", "shape:shadow", null, centre, new Vector2(0, 3), new Vector2(52, 12), 0),
             new RigPart("body", "sprites/character/" + RichLook, null, bottom, Vector2.Zero, new Vector2(RichWidth, RichHeight), 1),
@@ -350,7 +350,7 @@ public static class SpecialGuestsLayout
         };
         var skins = MessengerLooks.Append(RichLook).Append(ShopkeeperLook)
             .Select(p => new RigSkin(p, new Dictionary<string, string> { ["body"] = "sprites/character/" + p }));
-        CharacterLibrary.Register(new CharacterSet(SpecialSet, new CharacterRig("special", parts, skins), Animations()) { defaultMix = 0.08f });
+        CharacterLibrary.Register(new CharacterSet(SpecialSet, new CharacterRig("special", pieces, skins), Animations()) { defaultMix = 0.08f });
     }
 
     private static PartMotion[] Walk(float bob = 3f, float hz = 4f) =>

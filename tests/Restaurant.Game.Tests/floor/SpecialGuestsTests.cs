@@ -293,11 +293,11 @@ public sealed class SpecialGuestsTests
         rig.host.Step();
         var door = rig.host.Find("view_floor/i_door").worldRect;
         Assert.InRange(t.guestsPos.worldRect.center.X, door.xMin, door.xMax);
-        foreach (var part in new[] { t.guestsPos, t.obj_mark, t.t_cutTime.node.parent!, t.view_balabala, t.pos_prestige! })
+        foreach (var piece in new[] { t.guestsPos, t.obj_mark, t.t_cutTime.node.parent!, t.view_balabala, t.pos_prestige! })
         {
-            var r = part.worldRect;
-            Assert.True(r.xMin >= screen.xMin && r.xMax <= screen.xMax && r.yMin >= kitchenTop && r.yMax <= screen.yMax, $"{part.name} {r} is not in view");
-            foreach (var h in hud) Assert.False(r.Overlaps(h), $"{part.name} {r} is under the HUD at {h}");
+            var r = piece.worldRect;
+            Assert.True(r.xMin >= screen.xMin && r.xMax <= screen.xMax && r.yMin >= kitchenTop && r.yMax <= screen.yMax, $"{piece.name} {r} is not in view");
+            foreach (var h in hud) Assert.False(r.Overlaps(h), $"{piece.name} {r} is under the HUD at {h}");
         }
     }
 }
