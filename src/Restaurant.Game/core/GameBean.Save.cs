@@ -245,6 +245,7 @@ public sealed partial class GameBean
         loadAwheelData();
         loadZhuangXiu();
         loadExploreBean();
+        loadShopAndDeal();
         LoadOtherTableState();
         processDays();
         playerProp = new int[PropKinds];

@@ -15,6 +15,12 @@ public static class GuideManange
     /// <summary>Moves the lesson to its next step.</summary>
     public static void nextStepGuide() => guideIndex++;
 
+    /// <summary>The step of the high-dish lesson (the ingredient market answers some of its steps).</summary>
+    public static int guideIndexHighFood { get; set; } = -1;
+
+    /// <summary>Moves the high-dish lesson to its next step.</summary>
+    public static void nextStepHighFoodGuide() => guideIndexHighFood++;
+
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
 }
