@@ -15,7 +15,7 @@ public static class ShopManagerLayout
 {
     /// <summary>Over the kitchen's panels (the high dish's "buy ingredients" opens it), under the currency shop it may send the player to.</summary>
     public const int SortingOrder = 540;
-    public const float SlotWidth = 312, SlotHeight = 292;
+    public const float SlotWidth = 312, SlotHeight = 250;
 
     private static readonly PanelStyle Slot = new()
     {
@@ -42,7 +42,7 @@ public static class ShopManagerLayout
         var ctl = new ShopManager();
 
         var p = Popup(layer, "p_caiLiaoShop");
-        var w = Window(p, "p_window", "k_ui_shop_title", 700, 1190, -10, 380);
+        var w = Window(p, "p_window", "k_ui_shop_title", 700, 1064, -10, 380);
         BuildHeader(w, ctl);
         var grid = w.Add(new Node("view_slots") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 26), Size = (650, 3 * SlotHeight + 2 * 16) });
         var g = grid.AddComponent<GridLayoutGroup>();
@@ -75,12 +75,12 @@ public static class ShopManagerLayout
         help.Add(new Node("i_help") { Size = (36, 36) }).AddComponent(Picture("sprites/icon/help"));
         help.AddComponent<Button>().onClick.AddListener(ctl.click_showInfor);
 
-        var gems = BigButton(w, "b_refreshShop", "k_ui_shop_refresh", GoldButton, new Vector2(-160, 410), 280, 84, 28, 16);
+        var gems = BigButton(w, "b_refreshShop", "k_ui_shop_refresh", GoldButton, new Vector2(-160, 347), 280, 84, 28, 16);
         gems.node.anchor = new Vector2(0.5f, 0.5f);
         ctl.t_refreshGems = GemPrice(gems.node);
         gems.onClick.AddListener(ctl.click_refreshShop);
         ctl.b_refreshShop = gems.node;
-        var video = BigButton(w, "b_refreshAdsShop", "k_ui_shop_refreshVideo", RedButton, new Vector2(160, 410), 280, 84, 28, 16);
+        var video = BigButton(w, "b_refreshAdsShop", "k_ui_shop_refreshVideo", RedButton, new Vector2(160, 347), 280, 84, 28, 16);
         KitchenPanelKit.VideoMark(video.node);
         video.node.GetComponentInChildren<Text>(true)!.node.Stretch(56, 8, 12, 0);
         video.onClick.AddListener(ctl.click_refreshAdsShop);
@@ -107,7 +107,7 @@ public static class ShopManagerLayout
         ctl.t_cailiaoName = name;
 
         // What the offer asks: gold, or one or two dishes of the board.
-        var gold = open.Add(new Node("obj_gold") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (136, -96), Size = (164, 48) });
+        var gold = open.Add(new Node("obj_gold") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (136, -102), Size = (164, 50) });
         gold.AddComponent(new Image(Sprite.Panel(Tray)) { type = ImageType.Sliced, raycastTarget = false });
         gold.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (24, 0), Size = (34, 34) }).AddComponent(Picture("sprites/icon/tongqian"));
         var goldText = gold.Add(new Node("t_gold").Stretch(44, 0, 30, 0)).AddComponent(Label(26, Ink, TextAnchor.MiddleLeft, bold: true));
@@ -119,12 +119,12 @@ public static class ShopManagerLayout
         ctl.obj_food1 = FoodNeed(open, "obj_food1", 0, out ctl.i_food1, out ctl.t_food1, out ctl.obj_ok_1);
         ctl.obj_food2 = FoodNeed(open, "obj_food2", 1, out ctl.i_food2, out ctl.t_food2, out ctl.obj_ok_2);
 
-        var buy = open.Add(new Node("view_buy") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 14), Size = (270, 80) });
-        var b = BigButton(buy, "b_buy", "k_ui_buy", GreenButton, Vector2.Zero, 240, 76, 30, 16);
+        var buy = open.Add(new Node("view_buy") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 12), Size = (270, 76) });
+        var b = BigButton(buy, "b_buy", "k_ui_buy", GreenButton, Vector2.Zero, 240, 72, 30, 16);
         ctl.t_buyLabel = b.node.GetComponentInChildren<MyText>(true);
         b.onClick.AddListener(ctl.click_buy);
         ctl.b_buy = b;
-        var lack = BigButton(buy, "b_buyNotEnough", "k_ui_shop_notEnough", GreyButton, Vector2.Zero, 240, 76, 28, 16);
+        var lack = BigButton(buy, "b_buyNotEnough", "k_ui_shop_notEnough", GreyButton, Vector2.Zero, 240, 72, 28, 16);
         lack.onClick.AddListener(ctl.Click_NotEnough);
         ctl.b_buyNotEnough = lack;
         ctl.view_buy = buy;
@@ -138,8 +138,8 @@ public static class ShopManagerLayout
 
         var locked = n.Add(new Node("view_lock").Stretch());
         locked.AddComponent(new Image(Sprite.Panel(LockShade)) { type = ImageType.Sliced });
-        locked.Add(new Node("i_lock") { anchor = new Vector2(0.5f, 1), Pos = (0, -86), Size = (84, 84) }).AddComponent(Picture("sprites/icon/lock"));
-        var unlock = BigButton(locked, "b_unlock", "k_ui_shop_unlockSlot", GoldButton, new Vector2(0, -74), 240, 80, 28, 16);
+        locked.Add(new Node("i_lock") { anchor = new Vector2(0.5f, 1), Pos = (0, -70), Size = (76, 76) }).AddComponent(Picture("sprites/icon/lock"));
+        var unlock = BigButton(locked, "b_unlock", "k_ui_shop_unlockSlot", GoldButton, new Vector2(0, -62), 240, 76, 28, 16);
         ctl.t_unlockCost = GemPrice(unlock.node);
         unlock.onClick.AddListener(ctl.click_unlock);
         ctl.view_lock = locked;
@@ -159,9 +159,9 @@ public static class ShopManagerLayout
     // A dish the exchange asks for: its picture at its level, the level, and a tick when the board has it.
     private static Node FoodNeed(Node open, string name, int i, out FoodPicture picture, out Text level, out Node ok)
     {
-        var group = open.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (132 + i * 88, -116), Size = (84, 84) });
+        var group = open.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (134 + i * 86, -112), Size = (80, 80) });
         group.AddComponent(new Image(Sprite.Panel(Tray)) { type = ImageType.Sliced, raycastTarget = false });
-        picture = FoodPicture.Build(group, "i_food" + (i + 1), 76);
+        picture = FoodPicture.Build(group, "i_food" + (i + 1), 72);
         level = group.Add(new Node("t_food" + (i + 1)) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, 2), Size = (80, 24) })
             .AddComponent(Label(19, Color.white, bold: true));
         level.outlineColor = Color.Hex("#3E1B08"); level.outlineWidth = 3;

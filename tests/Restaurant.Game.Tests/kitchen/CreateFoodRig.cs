@@ -22,7 +22,7 @@ public sealed class CreateFoodRig : IDisposable
     /// <param name="playerLv">The level to play at; negative keeps the saved one.</param>
     /// <param name="store">A save of an earlier run to start from (default a new one).</param>
     /// <param name="start">The wall clock at the start (a later day for a restart after midnight).</param>
-    public CreateFoodRig(int playerLv = 0, MemoryPreferencesStore? store = null, DateTime? start = null)
+    public CreateFoodRig(int playerLv = 0, IPreferencesStore? store = null, DateTime? start = null)
     {
         store ??= new MemoryPreferencesStore();
         // The very first start plays the story instead of opening the restaurant.
