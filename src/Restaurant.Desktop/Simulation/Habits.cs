@@ -369,8 +369,8 @@ public sealed class ManageDishes : Habit
 }
 
 /// <summary>
-/// From the first open high dish on: puts one of each open high dish on the board, buying its ingredient
-/// slots for gems (there is no market yet), then makes it, as the pacing model's player does.
+/// From the first open high dish on: puts one of each open high dish on the board, buys what it lacks in
+/// the market (<see cref="BuyIngredients"/>) and then its ingredient slots for gems, and makes it.
 /// </summary>
 public sealed class MakeHighDish : Habit
 {
@@ -404,8 +404,10 @@ public sealed class MakeHighDish : Habit
         // The making panel is open: buy the next missing ingredient, then make; without gems leave it.
         if (v.All(Making).Any(n => n.activeInHierarchy))
         {
-            foreach (var buy in v.All(Making + "/**/view_buy"))
-                if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
+            // The market first; the slots' gems only once it was seen this quarter hour.
+            if (BuyIngredients.Visited(v))
+                foreach (var buy in v.All(Making + "/**/view_buy"))
+                    if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
             if (v.Usable(Making + "/**/b_zhizuo") is { } make) return new TapAction(make);
             return TapOn(v.Usable(Making + "/**/b_closeMakingReadyFood_High"));
         }

@@ -52,7 +52,9 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("open money bag", "p_moneyBag/**/b_*Ads*", "p_moneyBag/**/b_openBox*", "p_moneyBag/**/b_close*");
         yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
         yield return new ManageDishes();
+        yield return new BuyIngredients();
         yield return new MakeHighDish();
+        yield return new Explore();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
         yield return new TakeMoney();
