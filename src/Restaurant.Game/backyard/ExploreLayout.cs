@@ -184,8 +184,8 @@ public static class ExploreLayout
         item.bt_lingqu = claim;
 
         var jindu = area.Add(new Node("view_jindu").Stretch());
-        var label = jindu.Add(new Node("t_going") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -2), Size = (260, 30) })
-            .AddComponent(Key("k_ui_tansuo_going", 20, InkSoft, bold: true));
+        var label = jindu.Add(new Node("t_going") { anchor = new Vector2(0, 0), pivot = new Vector2(0, 0), Pos = (6, 4), Size = (96, 32) })
+            .AddComponent(Key("k_ui_tansuo_going", 22, InkSoft, TextAnchor.MiddleLeft, bold: true));
         label.bestFit = true; label.minFontSize = 14;
         var bar = jindu.Add(new Node("i_bar") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 38), Size = (BarWidth + 10, 26) });
         bar.AddComponent(new Image(Sprite.Panel(Bar)) { type = ImageType.Sliced, raycastTarget = false });
@@ -198,8 +198,8 @@ public static class ExploreLayout
         bob.AddClip(new AnimClip("zoulu", 0.5f, loop: true).OffsetKey(0, Vector2.Zero).OffsetKey(0.25f, new Vector2(0, 4)).OffsetKey(0.5f, Vector2.Zero));
         bob.playAutomatically = true;
         item.rect_ren = ren;
-        var count = jindu.Add(new Node("t_timeCount") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (200, 34) })
-            .AddComponent(Label(26, Ink, bold: true));
+        var count = jindu.Add(new Node("t_timeCount") { anchor = new Vector2(1, 0), pivot = new Vector2(1, 0), Pos = (-6, 2), Size = (160, 34) })
+            .AddComponent(Label(26, Ink, TextAnchor.MiddleRight, bold: true));
         item.t_timeCount = count;
         item.view_jindu = jindu;
     }

@@ -159,7 +159,7 @@ public static class ShopManagerLayout
     // A dish the exchange asks for: its picture at its level, the level, and a tick when the board has it.
     private static Node FoodNeed(Node open, string name, int i, out FoodPicture picture, out Text level, out Node ok)
     {
-        var group = open.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (134 + i * 86, -112), Size = (80, 80) });
+        var group = open.Add(new Node(name) { anchor = new Vector2(0, 1), pivot = new Vector2(0, 0.5f), Pos = (134 + i * 86, -120), Size = (80, 80) });
         group.AddComponent(new Image(Sprite.Panel(Tray)) { type = ImageType.Sliced, raycastTarget = false });
         picture = FoodPicture.Build(group, "i_food" + (i + 1), 72);
         level = group.Add(new Node("t_food" + (i + 1)) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, 2), Size = (80, 24) })
