@@ -33,7 +33,8 @@ public sealed class Explore : Habit
             {
                 // Any card will do: they lie face down.
                 var card = v.All(Cards + "/**/pre_fanpai:*").Where(PlayerView.IsUsable).FirstOrDefault(n => n.GetComponent<FanPaiItemControl>() is { state: 0 });
-                return card != null ? new TapAction(card) : null;
+                // While the cards are being dealt (or peek) the player watches them.
+                return card != null ? new TapAction(card) : new WaitAction();
             }
             if (!m.isExtraBought && v.Usable(Cards + "/**/bt_adsJiangliChishu") is { } more) return new TapAction(more);
             return TapOn(v.Usable(Cards + "/**/b_closeChoujiang"));

@@ -52,6 +52,18 @@ public sealed partial class GameBean
             LoadFault($"\"{FanpaiRegionKey}\" names region {region}, which the region table lacks; the deal is dropped");
             return;
         }
+        var data = GameData.instance;
+        var bad = cards.FirstOrDefault(c => c.type switch
+        {
+            0 or 2 => c.foodId < 0 || c.foodId >= data.foodLowDataList.Count,
+            1 => c.foodId < 0 || c.foodId >= data.cailiaoDataList.Count,
+            _ => c.type < 0,
+        } || c.num < 0);
+        if (bad != null)
+        {
+            LoadFault($"\"{FanpaiCardListKey}\" holds a card (kind {bad.type}, id {bad.foodId}, count {bad.num}) the tables cannot give; the deal is dropped");
+            return;
+        }
         fanpaiDeal = new FanPaiDealState
         {
             exploreId = region,

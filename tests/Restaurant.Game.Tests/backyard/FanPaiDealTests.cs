@@ -124,4 +124,24 @@ public class FanPaiDealTests
         for (int seed = 0; seed < 100; seed++)
             Assert.DoesNotContain(FanPaiDeal.Draw(row, 9, 9, new SeededRandom(seed)), c => c.type == FanPaiDeal.KindChip);
     }
+
+    [Theory]
+    // region, cards → whether the deal is read back (a deal the tables cannot give is dropped, with a word)
+    [InlineData(0, "[{\"foodId\":2,\"type\":1,\"num\":2,\"state\":1,\"slot\":4}]", true)]
+    [InlineData(0, "[{\"foodId\":999,\"type\":0,\"num\":2,\"state\":0,\"slot\":4}]", false)]
+    [InlineData(0, "[{\"foodId\":99,\"type\":1,\"num\":2,\"state\":0,\"slot\":4}]", false)]
+    [InlineData(17, "[{\"foodId\":2,\"type\":1,\"num\":2,\"state\":0,\"slot\":4}]", false)]
+    [InlineData(-1, "[]", false)]
+    public void ASavedDealIsReadBackOnlyWhenTheTablesCanGiveIt(int region, string cards, bool read)
+    {
+        using var p = new PlayerStateHost();
+        p.store.Set(GameBean.FanpaiRegionKey, PrefValue.Int(region));
+        p.store.Set(GameBean.FanpaiRewardedNumKey, PrefValue.Int(1));
+        p.store.Set(GameBean.FanpaiRewardedMaxKey, PrefValue.Int(5));
+        p.store.Set(GameBean.FanpaiCardListKey, PrefValue.String(cards));
+        p.Restart();
+        Assert.Equal(read, GameBean.fanpaiDeal != null);
+        if (read) Assert.Equal((region, 1, 5, 4), (GameBean.fanpaiDeal!.exploreId, GameBean.fanpaiDeal.getRewardedNum, GameBean.fanpaiDeal.getRewardedMax, GameBean.fanpaiDeal.cards[0].slot));
+        else if (region >= 0) Assert.Contains(GameBean.loadFaults, f => f.Contains("fanpai"));
+    }
 }
