@@ -20,14 +20,16 @@ dotnet run -c Release --no-build --project src/Restaurant.Desktop -- --check-dat
 
 # Step "reliability harness (short form)": 10 kills mid-play, one bad value per kind of saved value and a
 # few broken tables, against the Release build above (README, "Reliability harness"). Its own tests, its
-# build and any run that cannot be done fail this script; the faults it finds in the game (exit 1) are
-# reported without failing it unless RELIABILITY_STRICT=1.
+# build, any run that cannot be done and any fault it finds in the game fail this script. RELIABILITY_STRICT=0
+# only reports the game's faults (exit 1), for a local run in the middle of a change.
 echo "== step: reliability harness (short form) =="
 dotnet test tools/Reliability.Tests -c Release
+started=$SECONDS
 status=0
 dotnet run -c Release --no-build --project tools/Reliability -- --short || status=$?
-if [ "$status" -eq 1 ] && [ "${RELIABILITY_STRICT:-0}" != 1 ]; then
-  echo "reliability harness: the faults above are reported, not gating (RELIABILITY_STRICT=1 gates them)"
+echo "reliability harness (short form): $((SECONDS - started)) s, exit $status"
+if [ "$status" -eq 1 ] && [ "${RELIABILITY_STRICT:-1}" = 0 ]; then
+  echo "reliability harness: the faults above are reported, not gating (RELIABILITY_STRICT=0)"
 elif [ "$status" -ne 0 ]; then
   exit "$status"
 fi

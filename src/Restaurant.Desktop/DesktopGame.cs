@@ -10,6 +10,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.Audio;
 using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
+using Restaurant.Game.core;
 
 namespace Restaurant.Desktop;
 
@@ -169,9 +170,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         FeedInput();
         long start = Stopwatch.GetTimestamp();
         s.Update(Step);
+        FollowLanguageInTitle();
         stats.AddUpdate(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         _endFramePending = true;
         base.Update(gameTime);
+    }
+
+    // The product name is simplified; the title follows the player's script once the save is read.
+    private int _titleLanguage = -1;
+    private void FollowLanguageInTitle()
+    {
+        if (GameBean.gameLanguage == _titleLanguage) return;
+        _titleLanguage = GameBean.gameLanguage;
+        Window.Title = WindowTitle.Current(Application.productName);
     }
 
     private void FeedInput()

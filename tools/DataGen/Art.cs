@@ -57,7 +57,7 @@ public static class Art
 
         string[] icons =
         {
-            "tongqian:1fa99:gold (铜钱), fly id −1, reward kind 6", "yuanbao:1f48e:gems (元宝), fly id −2", "exp:2b50:experience",
+            "tongqian:1fa99:gold (铜钱), fly id −1, reward kind 6", "exp:2b50:experience",
             "prestige_good:1f60a:good prestige popup", "prestige_bad:1f620:bad prestige popup, food-repair offer", "angry:1f4a2:angry guest mark",
             "tea:1f375:guest waiting (drinking tea)", "moneybag:1f4b0:money bubble, rich guest's bag",
             "setting:2699-fe0f:settings button", "task:1f4dc:task button", "atlas:1f4d6:dish atlas button",
@@ -82,6 +82,18 @@ public static class Art
         }
         for (int i = 0; i < Content.Props.Length; i++)
             p.Add(new("icon", Content.Props[i].Picture, Content.Props[i].Emoji, $"keepsake (prop kind {i}) {Content.Props[i].Name}, reward kind {i}"));
+        string[] room =
+        {
+            "room_bed:1f6cf-fe0f:a guest room's bed", "room_window:1fa9f:a guest room's window", "room_lamp:1fa94:a guest room's oil lamp",
+            "room_plant:1fab4:guest-room furnishing from room level 3", "room_painting:1f5bc-fe0f:guest-room furnishing from room level 5",
+            "room_vase:1f3fa:guest-room furnishing from room level 7", "room_luggage:1f9f3:a guest's luggage (room level 9)",
+            "room_zzz:1f4a4:a guest asleep in a guest room",
+        };
+        foreach (var s in room)
+        {
+            var parts = s.Split(':', 3);
+            p.Add(new("room", parts[0], parts[1], parts[2]));
+        }
         return p;
     }
 

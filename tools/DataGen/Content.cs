@@ -136,11 +136,14 @@ public static class Content
 
     public static readonly Floor[] Floors =
     {
-        new("一楼·黄字房", "一樓·黃字房", 6, 0, 8, 250, 10),
-        new("二楼·玄字房", "二樓·玄字房", 11, 6000, 20, 800, 10),
-        new("三楼·地字房", "三樓·地字房", 16, 20000, 40, 2000, 10),
-        new("四楼·天字房", "四樓·天字房", 21, 50000, 70, 4000, 10),
-        new("顶楼·状元阁", "頂樓·狀元閣", 26, 110000, 120, 8000, 10),
+        // Earnings a minute at room level 0 (doubled at the top level) and the bases of the upgrade costs:
+        // the first upgrade pays back in about an hour of play, the later ones slower; together with the
+        // unlock prices the five floors take up much of the gold a long game leaves unspent.
+        new("一楼·黄字房", "一樓·黃字房", 6, 0, 30, 450, 10),
+        new("二楼·玄字房", "二樓·玄字房", 11, 20000, 70, 1800, 10),
+        new("三楼·地字房", "三樓·地字房", 16, 45000, 120, 3600, 10),
+        new("四楼·天字房", "四樓·天字房", 21, 90000, 200, 6000, 10),
+        new("顶楼·状元阁", "頂樓·狀元閣", 26, 160000, 300, 9000, 10),
     };
 
     public static readonly SpecialGuest[] SpecialGuests =

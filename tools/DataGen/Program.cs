@@ -25,6 +25,7 @@ public static class Program
         UpdateSection(Path.Combine(data, "README.md"), Economy.Table(model),
             "<!-- economy:begin (written by tools/DataGen) -->", "<!-- economy:end -->");
         if (args.Contains("--art")) Art.Write(root);
+        if (args.Contains("--art") || args.Contains("--drawn")) Drawn.Write(root);
         UpdateArtSection(Path.Combine(root, "assets", "README.md"));
         Console.WriteLine("written under " + data);
         return 0;

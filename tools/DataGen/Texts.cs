@@ -55,8 +55,8 @@ public static class Texts
         A("k_lvShort", "Lv.~", "Lv.~");
         A("k_lvDot", "等级.", "等級.");
         A("k_he", "和", "和");
-        A("key_cloudSaveInfor", "云端存档即将开放，敬请期待。\\n目前进度都保存在本机。", "雲端存檔即將開放，敬請期待。\\n目前進度都儲存在本機。");
-        A("key_cloudLoadInfor", "云端读档即将开放，敬请期待。\\n换设备前请不要删除游戏，以免进度丢失。", "雲端讀檔即將開放，敬請期待。\\n換裝置前請不要刪除遊戲，以免進度遺失。");
+        A("key_cloudSaveInfor", "云端存档还没有开放。\\n掌柜的每一步进度都已自动保存在这台电脑上，不用手动存档。", "雲端存檔還沒有開放。\\n掌櫃的每一步進度都已自動儲存在這台電腦上，不用手動存檔。");
+        A("key_cloudLoadInfor", "云端读档还没有开放。\\n进度只保存在这台电脑上：换电脑前，请把下面的存档文件夹一起复制过去。", "雲端讀檔還沒有開放。\\n進度只儲存在這台電腦上：換電腦前，請把下面的存檔資料夾一起複製過去。");
         A("k_exp", "经验", "經驗");
         A("k_exploreChoujiang", "剩余次数：", "剩餘次數：");
         A("k_chanliang", "产量：", "產量：");
@@ -123,6 +123,7 @@ public static class Texts
         A("k_story_5", "钱伯笑着说：“掌柜的，咱们就从一笼包子做起吧！”", "錢伯笑著說：「掌櫃的，咱們就從一籠包子做起吧！」");
         A("k_story_done", "开张大吉", "開張大吉");
         A("k_story_skip", "跳过", "略過");
+        A("k_story_tapHint", "点击屏幕继续", "點擊螢幕繼續");
         A("k_loading", "加载中……", "載入中……");
         A("k_loadingTip_0", "两份一样的菜拖到一起，就能合成升级。", "兩份一樣的菜拖到一起，就能合成升級。");
         A("k_loadingTip_1", "5级以上的家常菜放上传菜台，会自己送进仓库。", "5級以上的家常菜放上傳菜臺，會自己送進倉庫。");
@@ -268,6 +269,10 @@ public static class Texts
         A("k_ui_set_contact", "联系客服", "聯絡客服");
         A("k_ui_set_rate", "给个好评", "給個好評");
         A("k_ui_set_help", "玩法说明", "玩法說明");
+        A("k_ui_set_gameName", "小小餐厅", "小小餐廳");
+        A("k_ui_set_langInfo", "选好后，所有文字立刻换过来", "選好後，所有文字立刻換過來");
+        A("k_ui_set_savePlace", "存档文件夹：", "存檔資料夾：");
+        A("k_ui_set_rateNone", "这个版本还没上架商店，暂时不能评价", "這個版本還沒上架商店，暫時不能評價");
         A("k_help_1", "合成：把两份同等级的同一道菜拖到一起，就能合成一份更高级的菜。等级越高，出菜越快，存得越多。", "合成：把兩份同等級的同一道菜拖到一起，就能合成一份更高級的菜。等級越高，出菜越快，存得越多。");
         A("k_help_2", "出菜：灶台上的菜会一份份做好，点一键收菜把它们收进仓库，客人点的菜都从仓库里出。", "出菜：灶臺上的菜會一份份做好，點一鍵收菜把它們收進倉庫，客人點的菜都從倉庫裡出。");
         A("k_help_3", "客人：客人坐下点菜，菜齐了就付铜钱。让客人久等会生气，生气走掉的客人会留下差评。", "客人：客人坐下點菜，菜齊了就付銅錢。讓客人久等會生氣，生氣走掉的客人會留下差評。");
@@ -279,8 +284,13 @@ public static class Texts
         A("k_ui_info_prestige", "口碑", "口碑");
         A("k_ui_info_foods", "已解锁菜品", "已解鎖菜餚");
         A("k_ui_info_tasks", "已完成任务", "已完成任務");
+        A("k_ui_info_counts", "好评~  差评&", "好評~  差評&");
+        A("k_ui_info_prestigeTip", "备足菜、上菜快，口碑好了客人付的铜钱就多", "備足菜、上菜快，口碑好了客人付的銅錢就多");
         A("k_ui_highHelp_title", "名菜说明", "名菜說明");
-        A("k_ui_highHelp_text", "名菜占四格灶台，每道只能做一份。名菜不靠时间备菜，要用食材开做，再花食材还能继续升级。食材能在集市采购，也能靠探索带回。", "名菜佔四格灶臺，每道只能做一份。名菜不靠時間備菜，要用食材開做，再花食材還能繼續升級。食材能在市集採購，也能靠探索帶回。");
+        A("k_ui_highHelp_intro", "名菜是客栈的招牌，做法和家常菜不一样", "名菜是客棧的招牌，做法和家常菜不一樣");
+        A("k_ui_highHelp_step1", "在名菜栏买下名菜。名菜个头大，要占四格灶台，每道名菜只能做一份。", "在名菜欄買下名菜。名菜份量大，要佔四格灶臺，每道名菜只能做一份。");
+        A("k_ui_highHelp_step2", "名菜不靠时间备菜：凑齐食材，点开始制作才开火。食材在集市采购，探索也能带回。", "名菜不靠時間備菜：湊齊食材，點開始製作才開火。食材在市集採購，探索也能帶回。");
+        A("k_ui_highHelp_step3", "做好后照常出菜。再花食材就能升级，等级越高，出菜越快、存得越多。", "做好後照常出菜。再花食材就能升級，等級越高，出菜越快、存得越多。");
 
         // ---------------- floor ----------------
         A("k_ui_money_guide", "土豪金老爷来啦！他走过时多点他几下就会撒铜钱，走到半路还会掉下钱袋，记得捡！", "土豪金老爺來啦！他走過時多點他幾下就會撒銅錢，走到半路還會掉下錢袋，記得撿！");
@@ -292,6 +302,7 @@ public static class Texts
         A("k_ui_takeout_give", "送出", "送出");
         A("k_ui_takeout_time", "剩余时间", "剩餘時間");
         A("k_ui_takeout_reward", "跑腿赏钱", "跑腿賞錢");
+        A("k_takeout_noFood", "仓库里还没有这单要的菜，先去后厨做一些吧！", "倉庫裡還沒有這單要的菜，先去後廚做一些吧！");
         A("k_ui_takeout_tip", "菜不够可以分几次送，时间到了还没送齐，客人可要生气了", "菜不夠可以分幾次送，時間到了還沒送齊，客人可要生氣了");
 
         // ---------------- expansion ----------------
@@ -304,9 +315,23 @@ public static class Texts
         A("k_ui_zx_inUse", "使用中", "使用中");
         A("k_ui_zx_bonus", "收益加成", "收益加成");
         A("k_ui_zx_newTable", "添置新桌", "添置新桌");
+        A("k_ui_zx_name_zhuoyi_0", "粗木桌凳", "粗木桌凳");
+        A("k_ui_zx_name_zhuoyi_1", "榆木桌椅", "榆木桌椅");
+        A("k_ui_zx_name_zhuoyi_2", "朱漆桌椅", "朱漆桌椅");
+        A("k_ui_zx_name_zhuoyi_3", "描金黑漆", "描金黑漆");
+        A("k_ui_zx_name_zhuoyi_4", "紫檀嵌玉", "紫檀嵌玉");
+        A("k_ui_zx_name_zhuoyi_5", "鎏金宝座", "鎏金寶座");
+        A("k_ui_zx_name_zhuangxiu_0", "旧木地板", "舊木地板");
+        A("k_ui_zx_name_zhuangxiu_1", "亮漆木地", "亮漆木地");
+        A("k_ui_zx_name_zhuangxiu_2", "红陶花砖", "紅陶花磚");
+        A("k_ui_zx_name_zhuangxiu_3", "胡桃锦毯", "胡桃錦毯");
+        A("k_ui_zx_name_zhuangxiu_4", "青玉石厅", "青玉石廳");
+        A("k_ui_zx_name_zhuangxiu_5", "金玉满堂", "金玉滿堂");
         A("k_ui_room_build", "修缮", "修繕");
         A("k_ui_room_earning", "房钱", "房錢");
         A("k_ui_room_unlockLv", "需要等级", "需要等級");
+        A("k_ui_room_closed", "年久失修", "年久失修");
+        A("k_ui_offline_roomRate", "客房每分钟~，最多计120分钟", "客房每分鐘~，最多計120分鐘");
         A("k_ui_market_title", "钱庄", "錢莊");
         A("k_ui_market_gems", "元宝", "元寶");
         A("k_ui_market_golds", "铜钱", "銅錢");
@@ -339,6 +364,12 @@ public static class Texts
         A("k_ui_yard_output", "产量", "產量");
         A("k_ui_yard_price", "售价", "售價");
         A("k_ui_yard_unlockCost", "开垦花费", "開墾花費");
+        A("k_ui_yard_needLv", "所需等级", "所需等級");
+        A("k_ui_yard_back", "回餐厅", "回餐廳");
+        A("k_ui_yard_harvest", "收获", "收成");
+        A("k_ui_yard_door", "后厨", "後廚");
+        A("k_ui_yard_wheel", "水车菜摊", "水車菜攤");
+        A("k_ui_yard_wheelLocked", "开垦菜地后，水车送菜来", "開墾菜園後，水車送菜來");
         A("k_ui_tansuo_title", "探索", "探索");
         A("k_ui_tansuo_go", "出发", "出發");
         A("k_ui_tansuo_claim", "领取", "領取");
@@ -363,6 +394,8 @@ public static class Texts
         A("k_ui_task_title", "任务", "任務");
         A("k_ui_task_goto", "前往", "前往");
         A("k_ui_task_reward", "奖励", "獎勵");
+        A("k_ui_task_get", "领取", "領取");
+        A("k_ui_task_done", "已完成", "已完成");
         A("k_ui_sign_title", "每日签到", "每日簽到");
         A("k_ui_sign_get", "签到", "簽到");
         A("k_ui_sign_double", "双倍签到", "雙倍簽到");

@@ -18,6 +18,26 @@ public class CaseTests
         Assert.Equal(new[] { "playerGolds", "playerGems", "cg", "logOutTime", "newKey" }, InputRun.Changed(reference, after));
     }
 
+    [Theory]
+    // the bad value's key, another key, whether its change follows from the bad value
+    [InlineData("dateTime_loginInGame", "adsCdTime", true)]
+    [InlineData("dateTime_loginInGame", "playerTodaySubsidy", true)]
+    [InlineData("dateTime_loginInGame", "shop_gold_0", true)]
+    [InlineData("dateTime_loginInGame", "shop_gold_9", false)]
+    [InlineData("dateTime_loginInGame", "playerGolds", false)]
+    [InlineData("playerLv", "taskBean", true)]
+    [InlineData("playerLv", "playerExp", false)]
+    [InlineData("playerExp", "taskBean", false)]
+    [InlineData("adsCdTime", "dateTime_loginInGame", false)]
+    public void OnlyTheListedKnockOnsOfABadValueAreExcused(string touched, string other, bool follows)
+    {
+        Assert.Equal(follows, KnockOns.Follows(touched, other, new[] { "shop_gold_0", "iap_gems_ads_0" }));
+        var reference = Save((touched, StoredValue.OfInt(1)), (other, StoredValue.OfInt(1)));
+        var after = Save((touched, StoredValue.OfInt(2)), (other, StoredValue.OfInt(2)));
+        var lost = InputRun.LostValues(reference, after, k => k == touched || KnockOns.Follows(touched, k, new[] { "shop_gold_0" }));
+        Assert.Equal(follows ? 0 : 1, lost.Count);
+    }
+
     [Fact]
     public void ALongTextShowsWhereItFirstDiffers()
     {
@@ -68,5 +88,21 @@ public sealed class ContentRootTests : IDisposable
         Bench.DeleteQuietly(root);
         Assert.False(Directory.Exists(root));
         Assert.True(File.Exists(Path.Combine(bin, "MonoGame.Framework.dll")) && Directory.Exists(Path.Combine(repo, "assets")));
+    }
+}
+
+public sealed class ShopCounterTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("shop-counters-").FullName;
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Theory]
+    [InlineData("""{"FrameworkSettings":{"shopRows":[{"name":"iap_gems_ads_0","kind":3},{"kind":1},{"name":"shop_subsidy"}]}}""", "iap_gems_ads_0,shop_subsidy")]
+    [InlineData("""{"FrameworkSettings":{}}""", "")]
+    [InlineData("""{"FrameworkSettings":{"shopRows":[{"name":""", "")]
+    public void TheShopsCountersAreTheRowNamesOfTheSettingsRecord(string settings, string names)
+    {
+        File.WriteAllText(Path.Combine(_dir, "settings.json"), settings);
+        Assert.Equal(names, string.Join(",", KnockOns.ShopCounters(_dir)));
     }
 }

@@ -14,11 +14,13 @@ public sealed class InputRun
     private string _referenceSave = "";
     private HashSet<string> _volatile = new(StringComparer.Ordinal);
     private HashSet<string> _usualWarnings = new(StringComparer.Ordinal);
+    private readonly List<string> _shopCounters;
 
     public InputRun(Bench bench)
     {
         _b = bench;
         _dir = Path.Combine(bench.work, "inputs");
+        _shopCounters = KnockOns.ShopCounters(bench.dataFolder);
     }
 
     private sealed record Case(string folder, string kind, string label, string? touchedKey, BadValue? value, BrokenTable? table);
@@ -175,11 +177,15 @@ public sealed class InputRun
         a.values.Keys.Union(b.values.Keys)
             .Where(k => !a.TryGet(k, out var x) || !b.TryGet(k, out var y) || x != y);
 
-    /// <summary>The reference values the run did not keep, besides the touched key and what a clean start changes.</summary>
+    /// <summary>
+    /// The reference values the run did not keep, besides the touched key, what a clean start changes and what
+    /// the touched key's default means for others (<see cref="KnockOns"/>).
+    /// </summary>
     private List<string> Lost(StoreReading after, string? touchedKey)
     {
         if (!after.opened) return new List<string> { "the save does not open: " + after.problem };
-        return LostValues(_reference, after.snapshot!, k => k == touchedKey || _volatile.Contains(k));
+        return LostValues(_reference, after.snapshot!, k => k == touchedKey || _volatile.Contains(k)
+            || (touchedKey != null && KnockOns.Follows(touchedKey, k, _shopCounters)));
     }
 
     internal static List<string> LostValues(SaveSnapshot reference, SaveSnapshot after, Func<string, bool> skip)

@@ -25,9 +25,19 @@ public sealed class WindowPresence
         PlayerPrefs.Save();
     }
 
+    /// <summary>Whether the window has been on screen yet (SDL reports a window hidden until it is first shown).</summary>
+    public bool shown { get; private set; }
+
     /// <summary>Called once a tick with whether the window is minimised; false: the game must not run this tick.</summary>
     public bool Update(bool minimised)
     {
+        // A window not shown yet is starting, not away: leaving then would stamp the log-out time over the
+        // time the player was really away and lose the offline income.
+        if (!shown)
+        {
+            if (minimised) return true;
+            shown = true;
+        }
         if (minimised == away) return !away;
         away = minimised;
         if (away)

@@ -104,60 +104,168 @@ public static class TextLayout
         return glued;
     }
 
-    private static void WrapParagraph(string paragraph, ITextMeasurer m, float size, bool bold, float maxWidth, List<string> lines)
+    // A piece placed on a line with the spaces that stood before it in the text (dropped at a line's start).
+    private readonly record struct Part(string gap, string text);
+
+    private static void WrapParagraph(string paragraph, ITextMeasurer m, float size, bool bold, float maxWidth, List<string> output)
     {
         const float eps = 0.01f;
-        int first = lines.Count;
-        var cur = new StringBuilder();
-        bool hasWord = false;
-        string pendingSpace = "";
-        bool Fits(string s) => m.Measure(s, size, bold) <= maxWidth + eps;
+        var lines = new List<List<Part>>();
+        var cur = new List<Part>();
+        string gap = "";
+        bool Fits(List<Part> line, int index) => m.Measure(Join(line, index), size, bold) <= maxWidth + eps;
+        bool FitsWith(Part p)
+        {
+            cur.Add(p);
+            bool fits = Fits(cur, lines.Count);
+            cur.RemoveAt(cur.Count - 1);
+            return fits;
+        }
+        void Break()
+        {
+            lines.Add(cur);
+            cur = new List<Part>();
+        }
+        // Splits the piece with its first fragment after what the line holds; false when that fragment
+        // would be a lone character on a line that already has text.
+        var fragments = new List<string>();
+        bool TryPlaceSplit(Part part)
+        {
+            var head = new List<Part>(cur);
+            fragments = Split(part.text, (k, text) =>
+            {
+                if (k > 0) return m.Measure(text, size, bold) <= maxWidth + eps;
+                head.Add(new Part(part.gap, text));
+                bool fits = Fits(head, lines.Count);
+                head.RemoveAt(head.Count - 1);
+                return fits;
+            }, mayLeaveFirstEmpty: cur.Count > 0);
+            if (cur.Count > 0 && Runes(fragments[0]) < 2) return false;
+            cur.Add(new Part(part.gap, fragments[0]));
+            return true;
+        }
 
         foreach (var piece in Pieces(paragraph))
         {
-            if (piece.space)
+            if (piece.space) { gap += piece.text; continue; }
+            var part = new Part(gap, piece.text);
+            gap = "";
+            if (FitsWith(part)) { cur.Add(part); continue; }
+            if (cur.Count > 0 && m.Measure(part.text, size, bold) <= maxWidth + eps)
             {
-                // Leading spaces indent a paragraph; spaces at a wrap vanish.
-                if (hasWord) pendingSpace += piece.text;
-                else if (lines.Count == first) cur.Append(piece.text);
+                Break();
+                cur.Add(part);
                 continue;
             }
-            var candidate = cur + pendingSpace + piece.text;
-            if (Fits(candidate))
+            // Wider than a whole line: split between characters, starting on the current line when a
+            // fragment of two characters at least still fits there.
+            if (!TryPlaceSplit(part))
             {
-                cur.Clear().Append(candidate);
-                hasWord = true;
-                pendingSpace = "";
-                continue;
+                Break();
+                TryPlaceSplit(part);
             }
-            pendingSpace = "";
-            if (hasWord)
+            foreach (var fragment in fragments.Skip(1))
             {
-                lines.Add(cur.ToString());
-                cur.Clear();
-                hasWord = false;
-                if (Fits(piece.text))
-                {
-                    cur.Append(piece.text);
-                    hasWord = true;
-                    continue;
-                }
-            }
-            // Wider than a whole line: split between characters.
-            foreach (var rune in piece.text.EnumerateRunes())
-            {
-                var ch = rune.ToString();
-                if (hasWord && !Fits(cur + ch))
-                {
-                    lines.Add(cur.ToString());
-                    cur.Clear();
-                }
-                cur.Append(ch);
-                hasWord = true;
+                Break();
+                cur.Add(new Part("", fragment));
             }
         }
-        lines.Add(cur.ToString());
+        if (lines.Count == 0 && cur.Count == 0 && gap.Length > 0) cur.Add(new Part(gap, ""));
+        lines.Add(cur);
+        AvoidLoneLastCharacter(lines, Fits);
+        for (int i = 0; i < lines.Count; i++) output.Add(Join(lines[i], i));
     }
+
+    // The spaces before a line's first piece vanish, except the indent of a paragraph's first line.
+    private static string Join(List<Part> line, int index)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < line.Count; i++)
+        {
+            if (i > 0 || index == 0) sb.Append(line[i].gap);
+            sb.Append(line[i].text);
+        }
+        return sb.ToString();
+    }
+
+    // A last line of one character looks lost: take the previous line's last piece down with it, when
+    // the previous line keeps two characters at least and the last line still fits.
+    private static void AvoidLoneLastCharacter(List<List<Part>> lines, Func<List<Part>, int, bool> fits)
+    {
+        if (lines.Count < 2) return;
+        var last = lines[^1];
+        var prev = lines[^2];
+        if (Letters(last) != 1 || prev.Count < 2) return;
+        var moved = prev[^1];
+        var shorter = prev.GetRange(0, prev.Count - 1);
+        var longer = new List<Part>(last.Count + 1) { moved };
+        longer.AddRange(last);
+        if (Letters(shorter) < 2 || !fits(longer, lines.Count - 1)) return;
+        lines[^2] = shorter;
+        lines[^1] = longer;
+    }
+
+    // Characters that count as text on a line: not punctuation, not spaces.
+    private static int Letters(List<Part> line)
+    {
+        int n = 0;
+        foreach (var part in line)
+            foreach (var rune in part.text.EnumerateRunes())
+            {
+                var s = rune.ToString();
+                if (s.Length == 1 && (IsClosing(s[0]) || IsOpening(s[0]) || IsSpace(s[0]))) continue;
+                n++;
+            }
+        return n;
+    }
+
+    /// <summary>
+    /// A piece wider than a line in fragments that each fit (<paramref name="fits"/> is asked with the
+    /// fragment's index). No fragment is a single character when the piece has four or more, closing
+    /// punctuation hangs at the end of the fragment before it rather than start one, and opening
+    /// punctuation moves on with what it opens.
+    /// </summary>
+    private static List<string> Split(string piece, Func<int, string, bool> fits, bool mayLeaveFirstEmpty)
+    {
+        var runes = piece.EnumerateRunes().Select(r => r.ToString()).ToList();
+        var starts = new List<int> { 0 };
+        int start = 0;
+        for (int i = 0; i < runes.Count; i++)
+        {
+            if (fits(starts.Count - 1, string.Concat(runes.Skip(start).Take(i - start + 1)))) continue;
+            if (i == start && !(mayLeaveFirstEmpty && starts.Count == 1)) continue; // a lone character wider than the line
+            int cut = i;
+            while (cut < runes.Count && cut > start && IsClosingRune(runes[cut])) cut++;
+            while (cut - 1 > start && IsOpeningRune(runes[cut - 1])) cut--;
+            if (cut > start && IsOpeningRune(runes[cut - 1]))
+            {
+                // Only opening marks before the cut: they take what they open along, past the line's end.
+                cut = i + 1;
+                while (cut < runes.Count && IsClosingRune(runes[cut])) cut++;
+            }
+            if (cut >= runes.Count) break;
+            starts.Add(cut);
+            start = cut;
+            i = cut - 1;
+        }
+        // The last fragment borrows a character rather than stand alone.
+        if (starts.Count > 1 && runes.Count - starts[^1] == 1 && runes.Count >= 4)
+        {
+            int borrow = starts[^1] - 1;
+            if (borrow - starts[^2] >= 2 && !IsClosingRune(runes[borrow]) && !IsOpeningRune(runes[borrow - 1])) starts[^1] = borrow;
+        }
+        var fragments = new List<string>();
+        for (int k = 0; k < starts.Count; k++)
+        {
+            int end = k + 1 < starts.Count ? starts[k + 1] : runes.Count;
+            fragments.Add(string.Concat(runes.Skip(starts[k]).Take(end - starts[k])));
+        }
+        return fragments;
+    }
+
+    private static int Runes(string s) => s.EnumerateRunes().Count();
+    private static bool IsClosingRune(string r) => r.Length == 1 && IsClosing(r[0]);
+    private static bool IsOpeningRune(string r) => r.Length == 1 && IsOpening(r[0]);
 }
 
 public partial class Text : ILayoutElement

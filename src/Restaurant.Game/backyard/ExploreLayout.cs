@@ -4,7 +4,7 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.scenes;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.backyard;
 
@@ -174,7 +174,7 @@ public static class ExploreLayout
         go.onClick.AddListener(item.click_chufa);
         item.bt_chufa = go;
 
-        var claim = BigButton(area, "bt_lingqu", "k_ui_tansuo_claim", GoldButton, new Vector2(0, -4), 220, 84);
+        var claim = BigButton(area, "bt_lingqu", "k_ui_tansuo_claim", GreenButton, new Vector2(0, -4), 220, 84);
         claim.node.Add(new Node("i_sparkle") { anchor = new Vector2(1, 1), Pos = (-10, -8), Size = (40, 40) }).AddComponent(Picture("sprites/icon/sparkle"));
         claim.onClick.AddListener(item.click_lingqu);
         // A reward waits: the button breathes.
@@ -226,12 +226,12 @@ public static class ExploreLayout
         }
         for (int i = 0; i < Cards; i++) ctl.paiItemList.Add(Card(area, i, ctl.itemPosList[i]));
 
-        var gems = BigButton(w, "bt_jiangliCishu", "k_ui_fanpai_more", GoldButton, new Vector2(-160, -458), 290, 92, 28, 16);
+        var gems = BigButton(w, "bt_jiangliCishu", "k_ui_fanpai_more", GemButton, new Vector2(-160, -458), 290, 92, 28, 16);
         ctl.t_gemsJiangliCishu = GemPrice(gems.node);
         gems.onClick.AddListener(() => ctl.click_jianlgiCishu(false));
         ctl.bt_jiangliCishu = gems.node;
         var video = BigButton(w, "bt_adsJiangliChishu", "k_ui_fanpai_video", RedButton, new Vector2(160, -458), 290, 92, 28, 16);
-        KitchenPanelKit.VideoMark(video.node);
+        UiKit.VideoMark(video.node);
         video.node.GetComponentInChildren<Text>(true)!.node.Stretch(56, 8, 12, 0);
         video.onClick.AddListener(() => ctl.click_jianlgiCishu(true));
         ctl.bt_adsJiangliChishu = video.node;

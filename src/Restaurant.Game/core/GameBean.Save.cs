@@ -82,11 +82,17 @@ public sealed partial class GameBean
 
     public static void saveFoodData()
     {
+        writeFoodData();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The same without the flush, for a caller that commits the stock with its own change.</summary>
+    public static void writeFoodData()
+    {
         saveFoodBeanList();
         foreach (var b in foodRepertoryBeanList.Values) PlayerPrefs.SetInt("foodRepertoryBeanList" + b.foodId, b.foodCount);
         foreach (var b in upgradeFoodBeanList.Values) PlayerPrefs.SetInt("upgradeFoodBeanList" + b.foodId, b.lv);
         for (int i = 0; i < foodCaiLiaoBeanList.Count; i++) PlayerPrefs.SetInt("foodCaiLiaoBeanList" + i, foodCaiLiaoBeanList[i]);
-        PlayerPrefs.Save();
     }
 
     public static void saveCaiData()
@@ -217,12 +223,13 @@ public sealed partial class GameBean
         isSoundOn = LoadInt("isSoundOn", 1);
         isMusicOn = LoadInt("isMusicOn", 1);
         isFristInGame = LoadInt("isFristInGame", 0);
-        gameLanguage = LoadInt("gameLanguage", 0);
+        // Unreadable, it reads as a new player's language: the one the texts fell back to before.
+        gameLanguage = LoadInt("gameLanguage", (int)locale.LanguageMananger.DefaultLanguage);
         playerLv = LoadInt("playerLv", 0);
         playerExp = LoadInt("playerExp", 0);
         ClampPlayerLv();
-        playerGolds = LoadCurrency("playerGolds", gameSetting.initGolds);
-        playerGems = LoadCurrency("playerGems", gameSetting.initGems);
+        playerGolds = LoadInt("playerGolds", gameSetting.initGolds);
+        playerGems = LoadInt("playerGems", gameSetting.initGems);
         InCome = 0;
         dateTime_loginInGame = GetDate("dateTime_loginInGame");
         adsWatchValues = LoadInt("adsWatchValues", 0);
@@ -281,11 +288,17 @@ public sealed partial class GameBean
         ("cg", 0), ("guide_combine", 0), ("guide_chef", 0), ("showBuqi", 0),
         (GameManager.FirstShowMakingHighFoodKey, 0), (platform.MuraManager.ClickAdsCountKey, 0),
         (scenes.PlaceholderController.LanguageKey, 0), (scenes.PlaceholderController.LaunchesKey, 0), (scenes.PlaceholderController.ClicksKey, 0),
+        (SpecialGuestsMananger.GuideKey, 0),
+        (TakeoutControl.StateKey, 0), (TakeoutControl.PriceKey, 0), (TakeoutControl.LookKey, 0),
+        (TakeoutControl.CountMaxKey, 0), (TakeoutControl.CountKey, 0),
     };
 
     /// <summary>Numbered int keys kept only in the store: the base name, then a dish id or a row index.</summary>
     private static readonly string[] StoreOnlyIntGroups =
-        { "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_" };
+        {
+            "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_",
+            BackYardManager.StateKeyBase, BackYardManager.LvKeyBase, TakeoutControl.FoodIdKey, TakeoutControl.FoodCountKey,
+        };
 
     private static void checkStoreOnlyKeys()
     {
@@ -295,6 +308,7 @@ public sealed partial class GameBean
         foreach (var key in PlayerPrefs.store.Keys())
             if (StoreOnlyIntGroups.Any(b => IsGroupMember(key, b))) LoadInt(key, 0);
         GetDate("logOutTime");
+        GetDate(TakeoutControl.DeadlineKey);
         GetRecordMap<TaskBean>(TaskManager.SaveKey);
     }
 
@@ -432,14 +446,22 @@ public sealed partial class GameBean
 
     /// <summary>
     /// A saved int, read leniently (7865.0 and "7865" are 7865): the one way the game reads an int key. A
-    /// value that cannot be an int is set aside and reads as <paramref name="defaultValue"/>.
+    /// value that cannot be an int, or one outside the key's <see cref="IntRangeOf">range</see>, is set
+    /// aside and reads as <paramref name="defaultValue"/>.
     /// </summary>
-    public static int LoadInt(string key, int defaultValue)
+    public static int LoadInt(string key, int defaultValue) => LoadInt(key, defaultValue, IntRangeOf(key));
+
+    /// <summary>The same, for a key whose values the caller knows better than <see cref="IntRangeOf"/>.</summary>
+    public static int LoadInt(string key, int defaultValue, IntRange range)
     {
         switch (PlayerPrefs.ReadInt(key, out var v))
         {
             case PrefRead.Read:
-                return v;
+                if (range.Holds(v)) return v;
+                // No write of the game makes such a value: it is as unreadable as text where a number belongs.
+                if (SetAside(key) || s_reading)
+                    LoadFault($"\"{key}\" holds {v}, outside {range}; it reads as {defaultValue}");
+                return defaultValue;
             case PrefRead.Unreadable:
                 // Read again later in the run, the same value is set aside and told only once.
                 if (SetAside(key) || s_reading)
@@ -450,15 +472,73 @@ public sealed partial class GameBean
         }
     }
 
-    private static int LoadCount(string key) => LoadCurrency(key, 0);
+    // Currencies and stock counts take the default range: never negative.
+    private static int LoadCount(string key) => LoadInt(key, 0);
 
-    // A currency or a stock count is never negative.
-    private static int LoadCurrency(string key, int defaultValue)
+    // ---------------- what each saved int may hold ----------------
+
+    /// <summary>The values a saved int may hold, both ends included.</summary>
+    public readonly record struct IntRange(int min, int max)
     {
-        int v = LoadInt(key, defaultValue);
-        if (v >= 0) return v;
-        LoadFault($"\"{key}\" holds {v}; it is read as 0");
-        return 0;
+        /// <summary>Counts, levels, states and indexes: 0 and up. Every int key not named otherwise.</summary>
+        public static readonly IntRange NotNegative = new(0, int.MaxValue);
+        /// <summary>A flag: 0 for no, 1 for yes.</summary>
+        public static readonly IntRange Flag = new(0, 1);
+
+        /// <summary>From <paramref name="min"/> up.</summary>
+        public static IntRange From(int min) => new(min, int.MaxValue);
+
+        public bool Holds(int v) => v >= min && v <= max;
+
+        public override string ToString() => max == int.MaxValue
+            ? string.Create(CultureInfo.InvariantCulture, $"{min} and up")
+            : string.Create(CultureInfo.InvariantCulture, $"{min}–{max}");
+    }
+
+    // The keys that may hold more or less than 0 and up. Each value here is one the game writes: a key the
+    // game can write below 0 must be listed, or a player's own value would be set aside.
+    private static readonly Dictionary<string, IntRange> IntRanges = new(StringComparer.Ordinal)
+    {
+        // −1 until the rate popup is first dismissed.
+        ["rate_playLevelCount"] = IntRange.From(-1),
+        // −1 is "no reward waits", the key's own default.
+        [LvUpRewardKey] = IntRange.From(-1),
+        // −1 is "no deal of cards open".
+        [FanpaiRegionKey] = IntRange.From(-1),
+        // Any language the enum names: a later text table may have its column (the texts fall back meanwhile).
+        ["gameLanguage"] = new(0, Enum.GetValues<locale.Language>().Cast<int>().Max()),
+        ["isSoundOn"] = IntRange.Flag,
+        ["isMusicOn"] = IntRange.Flag,
+        ["isFristInGame"] = IntRange.Flag,
+        ["isRateGame"] = IntRange.Flag,
+        ["isSignToDay"] = IntRange.Flag,
+        ["adsAwheelFreeState"] = IntRange.Flag,
+        ["cg"] = IntRange.Flag,
+        ["guide_combine"] = IntRange.Flag,
+        ["guide_chef"] = IntRange.Flag,
+        ["showBuqi"] = IntRange.Flag,
+        [GameManager.FirstShowMakingHighFoodKey] = IntRange.Flag,
+        [SpecialGuestsMananger.GuideKey] = IntRange.Flag,
+        [TakeoutControl.StateKey] = new(TakeoutControl.StateNone, TakeoutControl.StateLeaving),
+    };
+
+    // Numbered groups whose members hold more or less than 0 and up, by base name.
+    private static readonly (string baseName, IntRange range)[] IntGroupRanges =
+    {
+        ("food_", IntRange.Flag),
+        (CreateFoodControl.FingerKeyBase, IntRange.Flag),
+    };
+
+    /// <summary>
+    /// The values the game can write under an int key: those of <see cref="IntRanges"/> and the numbered
+    /// groups, else 0 and up (a key added later takes that unless it is listed or its reader gives its own).
+    /// </summary>
+    public static IntRange IntRangeOf(string key)
+    {
+        if (IntRanges.TryGetValue(key, out var range)) return range;
+        foreach (var (baseName, r) in IntGroupRanges)
+            if (IsGroupMember(key, baseName)) return r;
+        return IntRange.NotNegative;
     }
 
     /// <summary>A date-time stored alone; a text that is not a tick count is set aside and reads as never written.</summary>
@@ -572,6 +652,8 @@ public sealed partial class GameBean
 
     private static void LoadFault(string message)
     {
+        // A key the start reads twice (checked, then used) is one fault.
+        if (loadFaults.Contains(message)) return;
         loadFaults.Add(message);
         Log.Warning("Save: " + message);
     }

@@ -208,7 +208,8 @@ public sealed partial class GameBean
         var (gold, gem) = pendingLvUpAmounts();
         MuraManager.Event_resget(gold, 0, ResGetSource.掌柜等级);
         MuraManager.Event_resget(0, gem, ResGetSource.掌柜等级);
-        PlayerPrefs.DeleteKey(LvUpRewardKey);
+        // Set to none, not deleted: a key never vanishes from a save once written.
+        PlayerPrefs.SetInt(LvUpRewardKey, -1);
         addPlayerGolds(gold, "升级");
         addPlayerGems(gem, "升级");
         return true;

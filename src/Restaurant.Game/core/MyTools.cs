@@ -13,14 +13,19 @@ public static partial class MyTools
 {
     /// <summary>
     /// The short text of a number: as it is below five characters (the sign counts), else in 万 (ten
-    /// thousands) up to eight characters, else in 亿 (hundred millions), with one decimal.
+    /// thousands) up to eight characters, else in 亿 (hundred millions), with one decimal; the units are
+    /// written 萬 and 億 while the traditional script is chosen.
     /// </summary>
-    public static string getSimpleValue(int value)
+    public static string getSimpleValue(int value) => getSimpleValue(value, (Language)GameBean.gameLanguage);
+
+    /// <summary>The short text of a number with the units of <paramref name="language"/>'s script.</summary>
+    public static string getSimpleValue(int value, Language language)
     {
         var s = value.ToString(CultureInfo.InvariantCulture);
         if (s.Length < 5) return s;
-        if (s.Length <= 8) return (value / 10000f).ToString("F1", CultureInfo.InvariantCulture) + "万";
-        return (value / 100000000f).ToString("F1", CultureInfo.InvariantCulture) + "亿";
+        bool traditional = language == Language.zhtw;
+        if (s.Length <= 8) return (value / 10000f).ToString("F1", CultureInfo.InvariantCulture) + (traditional ? "萬" : "万");
+        return (value / 100000000f).ToString("F1", CultureInfo.InvariantCulture) + (traditional ? "億" : "亿");
     }
 
     /// <summary>

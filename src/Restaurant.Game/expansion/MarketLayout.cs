@@ -2,8 +2,7 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.data;
-using Restaurant.Game.scenes;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.expansion;
 
@@ -204,7 +203,8 @@ public static class MarketLayout
         if (big) Icons(card, ("sprites/icon/yuanbao", -18, -10, 82), ("sprites/icon/yuanbao", 20, 14, 86));
         else Icons(card, ("sprites/icon/yuanbao", 0, 0, 96));
         var (value, _) = Texts(card, "k_ui_market_freeGems", withInfo: false);
-        var b = BuyButton(card, RedButton, out var buy);
+        var b = BuyButton(card, VideoButton, out var buy);
+        VideoMark(b.node);
         ButtonIcon(buy, "sprites/icon/video");
         ButtonLabel(buy, 74, "k_ui_watchVideo");
         var done = b.node.Add(new Node("view_done").Stretch());
@@ -227,7 +227,7 @@ public static class MarketLayout
             default: Icons(card, ("sprites/icon/moneybag", -6, 6, 96), ("sprites/icon/tongqian", 30, -26, 56)); break;
         }
         var (value, _) = Texts(card, "k_ui_market_exchange", withInfo: false);
-        var b = BuyButton(card, GoldButton, out var buy);
+        var b = BuyButton(card, GemButton, out var buy);
         ButtonIcon(buy, "sprites/icon/yuanbao");
         var price = ButtonLabel(buy, 74);
         return card.AddComponent(new MarketItemControl { t_value = value, t_price = price, view_buy = buy, b_buy = b });
@@ -241,7 +241,8 @@ public static class MarketLayout
         var info = card.Add(new Node("t_subsidyInfo") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (152, -44), Size = (236, 30) })
             .AddComponent(Key("k_ui_market_subsidyInfo", 21, InkSoft, TextAnchor.MiddleLeft));
         info.bestFit = true; info.minFontSize = 14;
-        var b = BuyButton(card, RedButton, out var buy);
+        var b = BuyButton(card, VideoButton, out var buy);
+        VideoMark(b.node);
         ButtonIcon(buy, "sprites/icon/video");
         var price = ButtonLabel(buy, 74);
         return card.AddComponent(new MarketItemControl { t_value = value, t_price = price, view_buy = buy, b_buy = b });

@@ -2,7 +2,7 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.scenes;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.expansion;
 
@@ -81,7 +81,7 @@ public static class ShopManagerLayout
         gems.onClick.AddListener(ctl.click_refreshShop);
         ctl.b_refreshShop = gems.node;
         var video = BigButton(w, "b_refreshAdsShop", "k_ui_shop_refreshVideo", RedButton, new Vector2(160, 347), 280, 84, 28, 16);
-        KitchenPanelKit.VideoMark(video.node);
+        UiKit.VideoMark(video.node);
         video.node.GetComponentInChildren<Text>(true)!.node.Stretch(56, 8, 12, 0);
         video.onClick.AddListener(ctl.click_refreshAdsShop);
         ctl.b_refreshAdsShop = video.node;

@@ -5,7 +5,7 @@ namespace Restaurant.Game.floor;
 
 /// <summary>
 /// The tab at the foot of the front row that points at the extra tables while the kitchen hides them:
-/// shown once a table is bought, with a badge counting the guests there who wait for dishes or money.
+/// shown once a table is offered or bought, with a badge counting the guests there who wait for dishes or money.
 /// A tap scrolls the view up, which slides the kitchen down and shows the back row.
 /// </summary>
 public sealed class ExtraTablesHint : MonoBehaviour
@@ -15,6 +15,8 @@ public sealed class ExtraTablesHint : MonoBehaviour
     public Node? b_moreTables;
     public Node? i_badge;
     public Text? t_count;
+    /// <summary>The extra tables of the back row.</summary>
+    public List<OtherTableControl> tables = new();
 
     /// <summary>Below this scroll position the kitchen is up and covers the back row.</summary>
     public const float KitchenUpBelow = 0.1f;
@@ -45,7 +47,7 @@ public sealed class ExtraTablesHint : MonoBehaviour
     private void Refresh()
     {
         if (b_moreTables == null) return;
-        bool any = GameBean.OtherTableState.Any(s => s == 1);
+        bool any = GameBean.OtherTableState.Any(s => s == 1) || tables.Any(t => t.isOffered);
         bool kitchenUp = scroll == null || scroll.verticalNormalizedPosition < KitchenUpBelow;
         if (b_moreTables.activeSelf != (any && kitchenUp))
         {

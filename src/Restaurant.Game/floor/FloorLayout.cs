@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
+using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.floor;
 
@@ -78,13 +79,6 @@ public static class FloorLayout
     };
     private static readonly PanelStyle Rug = new() { radius = 26, fill = new Color(0.55f, 0.12f, 0.1f, 0.22f), border = new Color(0.88f, 0.72f, 0.29f, 0.35f), borderWidth = 3 };
     private static readonly PanelStyle LockedRug = new() { radius = 26, fill = new Color(0.2f, 0.1f, 0.05f, 0.18f), border = new Color(1f, 1f, 1f, 0.3f), borderWidth = 3 };
-    private static readonly PanelStyle Facade = new() { radius = 0, fill = Color.Hex("#E8C9A0"), fillBottom = Color.Hex("#D2A873") };
-    private static readonly PanelStyle Roof = new() { radius = 6, fill = Color.Hex("#5E3A2A"), fillBottom = Color.Hex("#3B2218"), shadow = 6 };
-    private static readonly PanelStyle RoomWindow = new()
-    {
-        radius = 6, fill = Color.Hex("#FFE9A8"), fillBottom = Color.Hex("#F2C45E"), border = Color.Hex("#7A4424"), borderWidth = 5,
-    };
-    private static readonly PanelStyle Beam = new() { radius = 0, fill = Color.Hex("#8A4B27"), fillBottom = Color.Hex("#6B3A1C") };
     private static readonly PanelStyle Bubble = new()
     {
         radius = 18, fill = Color.Hex("#FFFDF5"), border = Color.Hex("#D9A86C"), borderWidth = 3, shadow = 4,
@@ -136,7 +130,7 @@ public static class FloorLayout
         // The floor shudders when a guest storms out.
         floor.AddComponent<CameraShakeEffect>();
         var hint = BuildHint(floor, scroll);
-        furniture.AddComponent(new ExtraTablesView { tables = ExtraTables(furniture), reveal = hint.showTables });
+        hint.tables = ExtraTables(furniture, hint.showTables);
         return scroll;
     }
 
@@ -254,39 +248,25 @@ public static class FloorLayout
             anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), sizeDelta = new Vector2(0, BuildingHeight),
         });
         b.Add(new Node("i_sky").Stretch()).AddComponent(new Image(Sprite.Panel(new PanelStyle { radius = 0, fill = Color.Hex("#9ED3EA"), fillBottom = Color.Hex("#D8EEF2") })) { raycastTarget = false });
-        var front = b.Add(new Node("i_facade") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Size = (690, 300) });
-        front.AddComponent(new Image(Sprite.Panel(Facade)) { type = ImageType.Sliced, raycastTarget = false });
-        var roof = b.Add(new Node("i_roof") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 292), Size = (740, 56) });
-        roof.AddComponent(new Image(Sprite.Panel(Roof)) { type = ImageType.Sliced, raycastTarget = false });
-        for (int floorIndex = 0; floorIndex < 2; floorIndex++)
-        {
-            float y = 50 + floorIndex * 112;
-            var beam = front.Add(new Node("i_beam") { anchor = new Vector2(0.5f, 0), Pos = (0, y - 34), Size = (690, 10) });
-            beam.AddComponent(new Image(Sprite.Panel(Beam)) { type = ImageType.Sliced, raycastTarget = false });
-            for (int w = 0; w < 4; w++)
-            {
-                var win = front.Add(new Node("i_roomWindow") { anchor = new Vector2(0.5f, 0), Pos = (-240 + w * 160, y + 24), Size = (96, 70) });
-                win.AddComponent(new Image(Sprite.Panel(RoomWindow)) { type = ImageType.Sliced, raycastTarget = false });
-            }
-        }
-        var sign = front.Add(new Node("p_sign") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 0.5f), Pos = (0, -44), Size = (260, 60) });
-        sign.AddComponent(Panel(Signboard));
-        sign.Add(new Node("t_guestRoom").Stretch(8, 4, 8, 4)).AddComponent(new MyText { key_language = "k_ui_zx_guestRoom", fontSize = 36, color = Gold, bold = true });
-        foreach (var x in new[] { -200f, 200f })
-            front.Add(new Node("i_lantern") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, -10), Size = (64, 64) })
-                .AddComponent(Picture("sprites/icon/prop_denglong"));
+        Restaurant.Game.expansion.GuestRoomLayout.Build(b);
     }
 
     private static void BuildRoom(Node floor)
     {
-        floor.Add(new Node("i_floorboards").Stretch()).AddComponent(new Image(Sprite.Panel(Boards)) { type = ImageType.Sliced, raycastTarget = false });
-        // Plank seams every 62 px.
-        for (float y = WallHeight + 40; y < FloorHeight; y += 62)
-            Place(floor, "i_seam", 0, y, 750, 2).AddComponent(new Image(new Color(0.35f, 0.18f, 0.08f, 0.25f)) { raycastTarget = false });
+        var boards = floor.Add(new Node("i_floorboards").Stretch());
+        boards.AddComponent(new Image(Sprite.Panel(Boards)) { type = ImageType.Sliced, raycastTarget = false });
+        var floorLooks = new List<Node?>();
+        for (int k = 0; k < DecorArt.Steps; k++) floorLooks.Add(FloorLook(floor, k));
+        boards.AddComponent(new ZhuangXiuItemControl { type = FurnitureType.map, looks = floorLooks });
         var wall = Place(floor, "i_wall", 0, WallHeight / 2, 750, WallHeight);
         // The wall takes the pointer, so a drag on it scrolls the view.
         wall.AddComponent(new Image(Sprite.Panel(WallStyle)) { type = ImageType.Sliced });
-        Place(floor, "i_skirting", 0, WallHeight - 6, 750, 12).AddComponent(new Image(Sprite.Panel(Skirting)) { type = ImageType.Sliced, raycastTarget = false });
+        var wallLooks = new List<Node?>();
+        for (int k = 0; k < DecorArt.Steps; k++) wallLooks.Add(WallLook(floor, k));
+        wall.AddComponent(new ZhuangXiuItemControl { type = FurnitureType.map, sprites = DecorArt.Walls, looks = wallLooks });
+        var skirting = Place(floor, "i_skirting", 0, WallHeight - 6, 750, 12);
+        skirting.AddComponent(new Image(Sprite.Panel(Skirting)) { type = ImageType.Sliced, raycastTarget = false });
+        skirting.AddComponent(new ZhuangXiuItemControl { type = FurnitureType.map, sprites = DecorArt.Skirtings });
         foreach (var x in new[] { -262f, 36f, 300f })
             Place(floor, "i_window", x, 46, 70, 56).AddComponent(new Image(Sprite.Panel(WindowStyle)) { type = ImageType.Sliced, raycastTarget = false });
 
@@ -304,6 +284,93 @@ public static class FloorLayout
         Place(floor, "i_plantL", -345, BackAisleY - 44, 48, 48).AddComponent(Picture("sprites/icon/prop_zishahu"));
     }
 
+    // A part of the room drawn in the look of its track's step in use (its own list, or the controller's for its kind).
+    private static void Art(Node part, PanelStyle look, FurnitureType type, IReadOnlyList<Sprite?>? sprites = null)
+    {
+        part.AddComponent(new Image(Sprite.Panel(look)) { type = ImageType.Sliced, raycastTarget = false });
+        part.AddComponent(new ZhuangXiuItemControl { type = type, sprites = sprites });
+    }
+
+    /// <summary>Floor y of the runner carpet along the front aisle, and its height.</summary>
+    public const float RunnerY = FrontAisleY, RunnerHeight = 54f, RunnerWidth = 40f;
+
+    // The floor's seams (boards in rows, or tiles in a grid) and, from the third step on, the runner carpets.
+    private static Node FloorLook(Node floor, int step)
+    {
+        var look = floor.Add(new Node("view_floorLook_" + step).Stretch());
+        var (colour, tiles) = DecorArt.FloorSeams[step];
+        float pitch = step switch { 1 => 42f, 3 => 52f, _ => 62f };
+        for (float y = WallHeight + 40; y < FloorHeight; y += pitch)
+            Place(look, "i_seam", 0, y, 750, 2).AddComponent(new Image(colour) { raycastTarget = false });
+        if (tiles)
+            for (float x = -372 + 62; x < 375; x += 62)
+                Place(look, "i_seamV", x, (WallHeight + FloorHeight) / 2, 2, FloorHeight - WallHeight).AddComponent(new Image(colour) { raycastTarget = false });
+        else if (step == 1)
+            // Polished boards: staggered butt joints.
+            for (int row = 0; (WallHeight + 40) + row * pitch < FloorHeight; row++)
+                for (float x = -300 + (row % 2) * 130; x < 375; x += 260)
+                    Place(look, "i_joint", x, WallHeight + 40 + row * pitch + pitch / 2, 2, pitch - 2).AddComponent(new Image(colour) { raycastTarget = false });
+        if (DecorArt.Runners[step] is { } runner)
+        {
+            Place(look, "i_runner", 0, RunnerY, 750, RunnerHeight).AddComponent(new Image(Sprite.Panel(runner)) { type = ImageType.Sliced, raycastTarget = false });
+            Place(look, "i_runnerCentre", CentreAisleX, (RunnerY + FloorHeight) / 2, RunnerWidth, FloorHeight - RunnerY)
+                .AddComponent(new Image(Sprite.Panel(runner)) { type = ImageType.Sliced, raycastTarget = false });
+        }
+        look.SetActive(step == 0);
+        return look;
+    }
+
+    private static readonly PanelStyle ScrollPaper = new() { radius = 2, fill = Color.Hex("#FBF3DC"), fillBottom = Color.Hex("#EFE0BA"), border = Color.Hex("#C9A66B"), borderWidth = 2 };
+    private static readonly PanelStyle Rod = new() { radius = 3, fill = Color.Hex("#5C3019"), fillBottom = Color.Hex("#3B1E0F") };
+    private static readonly PanelStyle Sun = new() { circle = true, fill = Color.Hex("#D93A2B") };
+    private static readonly PanelStyle Plaque = new()
+    {
+        radius = 6, fill = Color.Hex("#2B1F1B"), fillBottom = Color.Hex("#120B09"), border = Color.Hex("#FFD54F"), borderWidth = 4, gloss = 0.3f, shadow = 3,
+    };
+
+    /// <summary>Where the wall's ornaments hang: the stretch of wall between the HUD's left panel and the hatch.</summary>
+    public const float OrnamentX = -152f;
+
+    // What hangs on the wall at a step: a scroll painting, then lanterns, a carved frieze, wind chimes, a gilded plaque.
+    private static Node WallLook(Node floor, int step)
+    {
+        var look = floor.Add(new Node("view_wallLook_" + step).Stretch());
+        if (step >= 3)
+        {
+            var frieze = step switch { 3 => Color.Hex("#5C3019"), 4 => Color.Hex("#23785A"), _ => Color.Hex("#D4A017") };
+            Place(look, "i_frieze", 0, 5, 750, 10).AddComponent(new Image(frieze) { raycastTarget = false });
+            for (float x = -360; x < 375; x += 30)
+                Place(look, "i_friezeDot", x, 5, 10, 4).AddComponent(new Image(step == 5 ? Color.Hex("#B3261E") : Color.Hex("#E0B84A")) { raycastTarget = false });
+        }
+        if (step >= 1 && step < 5)
+        {
+            var scroll = Place(look, "i_painting", OrnamentX, 48, 42, 66);
+            scroll.AddComponent(new Image(Sprite.Panel(step == 4 ? ScrollPaper with { border = Color.Hex("#3FB58A"), borderWidth = 3 } : ScrollPaper)) { type = ImageType.Sliced, raycastTarget = false });
+            scroll.Add(new Node("i_sun") { Pos = (6, 14), Size = (14, 14) }).AddComponent(new Image(Sprite.Panel(Sun)) { raycastTarget = false });
+            foreach (var (x, y, w, a) in new[] { (-6f, -6f, 26f, 20f), (4f, -14f, 22f, -25f), (-4f, -22f, 18f, 12f) })
+                scroll.Add(new Node("i_ink") { Pos = (x, y), Size = (w, 3), rotation = a }).AddComponent(new Image(new Color(0.12f, 0.1f, 0.08f, 0.8f)) { raycastTarget = false });
+            foreach (var y in new[] { 34f, -34f })
+                scroll.Add(new Node("i_rod") { Pos = (0, y), Size = (50, 6) }).AddComponent(new Image(Sprite.Panel(Rod)) { type = ImageType.Sliced, raycastTarget = false });
+        }
+        if (step == 5)
+        {
+            var plaque = Place(look, "i_plaque", OrnamentX, 46, 96, 46);
+            plaque.AddComponent(new Image(Sprite.Panel(Plaque)) { type = ImageType.Sliced, raycastTarget = false });
+            plaque.Add(new Node("i_crown") { Size = (34, 30) }).AddComponent(Picture("sprites/icon/crown"));
+            foreach (var x in new[] { -34f, 34f })
+                plaque.Add(new Node("i_sparkle") { Pos = (x, 0), Size = (20, 20) }).AddComponent(Picture("sprites/icon/sparkle"));
+        }
+        // Lanterns from the second step, wind chimes at the fifth; hung either side of the ornament and at the far ends.
+        if (step >= 2)
+        {
+            string hanging = step == 4 ? "sprites/icon/prop_fengling" : "sprites/icon/prop_denglong";
+            foreach (var x in new[] { OrnamentX - 56, OrnamentX + 56, -352f, 352f })
+                Place(look, "i_hanging", x, 34, 30, 34).AddComponent(Picture(hanging));
+        }
+        look.SetActive(step == 0);
+        return look;
+    }
+
     public const float DoorWidth = 76f, DoorHeight = 90f, DoorTop = WallHeight - DoorHeight;
     public const float HatchWidth = 84f, HatchHeight = 64f, HatchTop = 24f;
 
@@ -313,29 +380,60 @@ public static class FloorLayout
         float x = TableX[table % 4], seat = SeatY(table);
         const float centre = 20f;
         var root = Place(furniture, name, x, seat - centre, 172, 100);
-        root.Add(new Node("i_rug") { Pos = (0, -4), Size = (170, 72) }).AddComponent(new Image(Sprite.Panel(rug)) { type = ImageType.Sliced, raycastTarget = false });
+        Art(root.Add(new Node("i_rug") { Pos = (0, -4), Size = (170, 72) }), rug, FurnitureType.map, DecorArt.Rugs);
+        // A chair's back stands behind its guest, the stool under it.
         foreach (var side in new[] { -1f, 1f })
-            root.Add(new Node("i_stool") { Pos = (side * SeatHalfGap, -centre - 4), Size = (40, 14) })
-                .AddComponent(new Image(Sprite.Panel(Stool)) { type = ImageType.Sliced, raycastTarget = false });
+            Art(root.Add(new Node("i_chairBack") { Pos = (side * SeatHalfGap, 7), Size = (40, 46) }), Stool, FurnitureType.yizi, DecorArt.ChairBacks);
         foreach (var side in new[] { -1f, 1f })
-            root.Add(new Node("i_leg") { Pos = (side * 22, -centre - 5), Size = (7, 20) }).AddComponent(new Image(Sprite.Panel(TableLeg)) { type = ImageType.Sliced, raycastTarget = false });
-        root.Add(new Node("i_tableTop") { Pos = (0, 2), Size = (62, 34) }).AddComponent(new Image(Sprite.Panel(TableTop)) { type = ImageType.Sliced, raycastTarget = false });
+            Art(root.Add(new Node("i_stool") { Pos = (side * SeatHalfGap, -centre - 4), Size = (40, 14) }), Stool, FurnitureType.yizi);
+        foreach (var side in new[] { -1f, 1f })
+            Art(root.Add(new Node("i_leg") { Pos = (side * 22, -centre - 5), Size = (7, 20) }), TableLeg, FurnitureType.zhuozi, DecorArt.TableLegs);
+        Art(root.Add(new Node("i_tableTop") { Pos = (0, 2), Size = (62, 34) }), TableTop, FurnitureType.zhuozi);
         // The number on the table's front edge, below the cups and dishes.
         var number = root.Add(new Node("t_tableId") { Pos = (0, -8), Size = (26, 16) }).AddComponent(Label(15, Gold, bold: true));
         number.text = (table + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    private static List<Node> ExtraTables(Node furniture)
+    /// <summary>Extra table t is offered once decoration step t + 1 is bought.</summary>
+    public static int ExtraTableStep(int table) => table + 1;
+
+    private static List<OtherTableControl> ExtraTables(Node furniture, Action reveal)
     {
-        var list = new List<Node>();
+        var list = new List<OtherTableControl>();
         for (int t = 0; t < 4; t++)
         {
             Table(furniture, "view_otherTable" + t, 4 + t, Rug);
-            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 24, 170, 80);
+            var table = furniture.FindDeep("view_otherTable" + t)!;
+            var locked = Place(furniture, "view_otherTableLock" + t, TableX[t], BackSeatY - 24, 170, 96);
             locked.AddComponent(new Image(Sprite.Panel(LockedRug)) { type = ImageType.Sliced, raycastTarget = false });
-            locked.Add(new Node("i_lock") { Size = (40, 40) }).AddComponent(Picture("sprites/icon/lock"));
-            list.Add(furniture.FindDeep("view_otherTable" + t)!);
-            list.Add(locked);
+            var title = locked.Add(new Node("t_newTable") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -4), Size = (150, 28) })
+                .AddComponent(new MyText { key_language = "k_ui_zx_newTable", fontSize = 20, color = Color.white, bold = true, bestFit = true, minFontSize = 12 });
+            title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;
+            var buy = locked.Add(new Node("bt_unlock") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 8), Size = (138, 52) });
+            buy.AddComponent(Panel(GoldButton));
+            buy.Add(new Node("i_gold") { anchor = new Vector2(0, 0.5f), Pos = (26, 1), Size = (30, 30) }).AddComponent(Picture("sprites/icon/tongqian"));
+            var cost = buy.Add(new Node("t_cost").Stretch(44, 4, 10, 4)).AddComponent(Label(22, Color.white, bold: true));
+            cost.outlineColor = new Color(0, 0, 0, 0.45f); cost.outlineWidth = 2; cost.bestFit = true; cost.minFontSize = 12;
+
+            var holder = Place(furniture, "otherTable:" + t, TableX[t], BackSeatY - 24, 170, 96);
+            holder.boundKey = t.ToString(CultureInfo.InvariantCulture);
+            var fx = holder.Add(new Node("eff_unlock") { Size = (150, 150) });
+            fx.AddComponent(Picture("sprites/icon/sparkle"));
+            fx.Add(new Node("eff_burst") { Size = (8, 8) }).AddComponent(new ParticleEffect
+            {
+                sprite = Resources.GetSprite("sprites/icon/sparkle"), size = new Vector2(34, 34), burstCount = 16, duration = 0.1f,
+                lifetime = new FloatRange(0.5f, 0.8f), speed = new FloatRange(120, 260), spread = 360,
+                startScale = 1f, endScale = 0.2f, endAlpha = 0, color = Color.Hex("#FFE27A"), rotationSpeed = new FloatRange(-300, 300),
+            });
+            var anim = fx.AddComponent<ClipAnimation>();
+            anim.AddClip(new AnimClip(OtherTableControl.UnlockClip, 0.9f)
+                .ScaleKey(0f, 0.3f).ScaleKey(0.35f, 1.4f, Ease.OutBack).ScaleKey(0.9f, 1.8f)
+                .AlphaKey(0f, 1f).AlphaKey(0.45f, 1f).AlphaKey(0.9f, 0f));
+            list.Add(holder.AddComponent(new OtherTableControl
+            {
+                id = t, zhuangxiuId = ExtraTableStep(t), view_table = table, view_lock = locked, bt_unlock = buy.AddComponent<Button>(), t_cost = cost,
+                eff_unlock = anim, reveal = reveal,
+            }));
         }
         return list;
     }
@@ -456,7 +554,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node ExpTemplate(Node owner)
+    internal static Node ExpTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_exp") { anchor = new Vector2(0.5f, 0), Size = (140, 36) });
         var c = new ExpControl();
@@ -468,7 +566,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node PrestigeTemplate(Node owner)
+    internal static Node PrestigeTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_prestige") { anchor = new Vector2(0.5f, 0), Size = (110, 44) });
         var c = new GuestPrestigeControl();

@@ -25,6 +25,8 @@ public sealed partial class GameManager
     public static readonly GameEvent updateZhuangXiuState = new();
 
     public Text? t_playerLv, t_playerGolds, t_playerGems;
+    /// <summary>The experience bar's numbers: what the player has and what the next level needs.</summary>
+    public Text? t_playerExp;
     public Image? i_expProgress;
     /// <summary>The gem button's looping look: "kelingqu" while free gems wait in the shop, else "daiji".</summary>
     public ClipAnimation? sk_gemsButton;
@@ -53,13 +55,21 @@ public sealed partial class GameManager
         return need <= 0 ? 1f : GameBean.playerExp / (float)need;
     }
 
+    /// <summary>"experience/needed" in short numbers, or the top level's mark once no level is left.</summary>
+    public static string expText()
+    {
+        if (GameBean.playerLv >= GameData.playerlvData.topLv) return LanguageMananger.getText("k_max");
+        return MyTools.getSimpleValue(GameBean.playerExp) + "/" + MyTools.getSimpleValue(PlayerLvData.getNextLvExp());
+    }
+
     /// <summary>Rewrites the HUD and the button bar from the player state.</summary>
     public void updateHUD()
     {
         int lv = shownLv;
         if (t_playerLv != null) t_playerLv.text = lv.ToString(CultureInfo.InvariantCulture);
-        if (t_playerGolds != null) t_playerGolds.text = MyTools.getSimpleValue(GameBean.playerGolds);
+        if (t_playerGolds != null) t_playerGolds.SetLocalized(() => MyTools.getSimpleValue(GameBean.playerGolds));
         if (t_playerGems != null) t_playerGems.text = GameBean.playerGems.ToString(CultureInfo.InvariantCulture);
+        if (t_playerExp != null) t_playerExp.SetLocalized(() => expText());
         i_caiTan?.SetActive(lv >= CaiTanShowLv);
         if (i_expProgress != null)
         {
@@ -84,7 +94,7 @@ public sealed partial class GameManager
         view_lockStore?.SetActive(yardLocked);
         view_unlockStore?.SetActive(!yardLocked);
         if (yardLocked && t_unlockStoreLv != null)
-            t_unlockStoreLv.text = LanguageMananger.getText("key_foodLockLv").Replace("~", HouyuanUnlockLv.ToString(CultureInfo.InvariantCulture));
+            t_unlockStoreLv.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", HouyuanUnlockLv.ToString(CultureInfo.InvariantCulture)));
 
         bool shopLocked = lv < ShopUnlockLv;
         setButtonLock(b_shop, t_lockShop, shopLocked, ShopUnlockLv);
@@ -110,7 +120,7 @@ public sealed partial class GameManager
         if (lockLabel == null) return;
         lockLabel.node.parent?.SetActive(locked);
         if (locked && unlockLv > 0)
-            lockLabel.text = LanguageMananger.getText("key_foodLockLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture));
+            lockLabel.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static void playLoop(ClipAnimation? anim, string name)
@@ -178,6 +188,8 @@ public sealed partial class GameManager
     public void Click_setting()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        // One settings screen at a time, even while the last one is still closing.
+        if (SettingControl.instance is { isDestroyed: false }) return;
         if (Runtime.Current?.scenes.IsRegistered(nameof(SceneName.Setting)) == true) LoadScene.loadSceneAdd(SceneName.Setting);
         else showComing();
     }

@@ -15,6 +15,24 @@ public static class GuideManange
     /// <summary>Moves the lesson to its next step.</summary>
     public static void nextStepGuide() => guideIndex++;
 
+    /// <summary>The step of the guest-room lesson (−1 while it does not run).</summary>
+    public static int guideIndexGuestRoom { get; set; } = -1;
+
+    /// <summary>Moves the guest-room lesson to its next step.</summary>
+    public static void nextStepGuestRoomGuide() => guideIndexGuestRoom++;
+
+    /// <summary>The step of the backyard lesson (-1: not running).</summary>
+    public static int backyardGuideIndex { get; set; } = -1;
+
+    /// <summary>Moves the backyard lesson on; only while a lesson runs.</summary>
+    public static void nextStepYardGuide()
+    {
+        if (isDoGuide) backyardGuideIndex++;
+    }
+
+    /// <summary>Starts the backyard lesson's second part when its conditions hold (there is no such lesson yet).</summary>
+    public static void StartbackyardStep2() { }
+
     /// <summary>The step of the high-dish lesson (the ingredient market answers some of its steps).</summary>
     public static int guideIndexHighFood { get; set; } = -1;
 
@@ -23,4 +41,7 @@ public static class GuideManange
 
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
+
+    /// <summary>Starts the furniture lesson after a decoration purchase when its conditions hold (there is no such lesson yet).</summary>
+    public static void StartZhuoyiGuide() { }
 }

@@ -3,7 +3,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.locale;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.scenes;
 
@@ -20,6 +20,9 @@ public static class CgScene
         ("k_story_4", new[] { ("sprites/character/qianbo", 90f, -10f, 240f), ("sprites/icon/fire", -150f, -60f, 130f), ("sprites/icon/prop_suanpan", -150f, 110f, 100f) }),
         ("k_story_5", new[] { ("sprites/character/zhanggui", -120f, -10f, 230f), ("sprites/character/qianbo", 120f, -10f, 230f), ("sprites/food/baozi", 0f, -120f, 130f) }),
     };
+
+    private const float PageDotStep = 34f;
+    private static readonly PanelStyle PageDot = new() { circle = true, fill = Color.white };
 
     public static void Build(Scene scene)
     {
@@ -43,6 +46,17 @@ public static class CgScene
             ctl.cards.Add(card);
         }
 
+        // Where the story stands (one dot per card) and how to go on, under the text.
+        var pages = canvas.Add(BottomAnchored("p_pages", 230, Cards.Length * PageDotStep, 24));
+        for (int i = 0; i < Cards.Length; i++)
+        {
+            var dot = pages.Add(new Node("i_page") { Pos = ((i - (Cards.Length - 1) / 2f) * PageDotStep, 0), Size = (18, 18) });
+            ctl.pageDots.Add(dot.AddComponent(new Image(Sprite.Panel(PageDot)) { raycastTarget = false, color = CgManager.PageDotIdle }));
+        }
+        var hint = canvas.Add(BottomAnchored("t_tapHint", 120, 560, 56));
+        ctl.t_tapHint = hint.AddComponent(Label(28, Paper.WithAlpha(0.85f)));
+        ctl.t_tapHint.text = LanguageMananger.getText("k_story_tapHint");
+
         var tapArea = canvas.Add(new Node("b_next").Stretch());
         tapArea.AddComponent(new Image(Color.clear));
         ctl.b_next = tapArea.AddComponent<Button>();
@@ -54,9 +68,9 @@ public static class CgScene
         ctl.b_skip = skip.AddComponent<Button>();
 
         var done = canvas.Add(BottomAnchored("b_done", 90, 380, 104));
-        done.AddComponent(Panel(RedButton));
+        done.AddComponent(Panel(GreenButton));
         var doneText = done.Add(new Node("t_done").Stretch(0, 6, 0, 0)).AddComponent(Label(40, Color.white, bold: true));
-        doneText.outlineColor = Color.Hex("#7A1E10"); doneText.outlineWidth = 2;
+        doneText.outlineColor = Color.Hex("#24591A"); doneText.outlineWidth = 2;
         doneText.text = LanguageMananger.getText("k_story_done");
         ctl.b_done = done.AddComponent<Button>();
         done.SetActive(false);

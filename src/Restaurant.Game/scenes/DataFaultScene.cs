@@ -1,7 +1,7 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.scenes;
 
@@ -37,6 +37,7 @@ public static class DataFaultScene
         var lines = faults.Take(MaxShown).Select(f => "• " + f).ToList();
         if (faults.Count > MaxShown) lines.Add($"… (+{faults.Count - MaxShown})");
         var list = card.Add(new Node("t_faults").Stretch(36, 30, 36, 200)).AddComponent(Label(20, Ink, TextAnchor.UpperLeft));
+        list.bestFit = true; list.minFontSize = 12;
         list.text = string.Join("\n", lines);
     }
 }

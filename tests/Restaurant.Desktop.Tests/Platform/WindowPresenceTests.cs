@@ -41,6 +41,25 @@ public class WindowPresenceTests
     }
 
     [Fact]
+    public void AWindowHiddenWhileItStartsIsNotAwayAndKeepsTheTimeThePlayerWasGone()
+    {
+        var store = new MemoryPreferencesStore();
+        using var host = InRestaurant(store);
+        var presence = new WindowPresence(() => { });
+        var before = LogOutTime(store);
+
+        Assert.True(presence.Update(minimised: true));
+        Assert.True(presence.Update(minimised: true));
+        Assert.False(presence.away);
+        Assert.Equal(before, LogOutTime(store));
+        Assert.True(presence.Update(minimised: false));
+        Assert.True(presence.shown);
+        // From then on, minimising is leaving.
+        Assert.False(presence.Update(minimised: true));
+        Assert.True(presence.away);
+    }
+
+    [Fact]
     public void MinimisingPausesAndTakesTheLogOutTimeAndRestoringAfterTenMinutesOffersTheOfflineIncome()
     {
         var store = new MemoryPreferencesStore();
@@ -51,6 +70,7 @@ public class WindowPresenceTests
         Application.pauseChanged += onPause;
         try
         {
+            Assert.True(presence.Update(minimised: false));
             Assert.False(presence.Update(minimised: true));
             Assert.True(presence.away);
             Assert.Equal((1, 1, 0), (released, paused, resumed));

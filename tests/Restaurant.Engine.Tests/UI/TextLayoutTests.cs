@@ -33,7 +33,7 @@ public class TextLayoutTests
     [InlineData("buy apple pie", 100, new[] { "buy apple", "pie" })]
     [InlineData("Hi, you!", 40, new[] { "Hi,", "you!" })]
     [InlineData("买Apple派", 60, new[] { "买Apple", "派" })]
-    [InlineData("买Apple派", 40, new[] { "买", "Appl", "e派" })]
+    [InlineData("买Apple派", 40, new[] { "买App", "le派" })]
     [InlineData("一\n\n二三", 100, new[] { "一", "", "二三" })]
     public void WrappingKeepsPunctuationWithItsNeighbourAndWordsWhole(string s, float width, string[] expected)
     {
@@ -42,6 +42,37 @@ public class TextLayoutTests
         var cmd = Draw(new Text(s, 10) { alignment = TextAnchor.UpperLeft }, width, 500);
         Assert.Equal(expected, cmd.lines.Select(l => l.text));
         Assert.All(cmd.lines, l => Assert.True(l.width <= width, $"'{l.text}' is {l.width} wide"));
+    }
+
+    [Theory]
+    // a last line of one character takes the previous line's last piece down with it
+    [InlineData("今天天气很好呀", 60, new[] { "今天天气很", "好呀" })]
+    [InlineData("今天天气很好。", 60, new[] { "今天天气", "很好。" })]
+    [InlineData("一二三四五六七八九十一二三", 60, new[] { "一二三四五六", "七八九十一", "二三" })]
+    [InlineData("去钱庄看看 吧", 60, new[] { "去钱庄看", "看 吧" })]
+    // ... but not when that leaves the line before it with a single character or does not fit
+    [InlineData("一二三", 20, new[] { "一二", "三" })]
+    [InlineData("（一）二", 30, new[] { "（一）", "二" })]
+    [InlineData("买Apple派", 60, new[] { "买Apple", "派" })]
+    [InlineData("一二", 10, new[] { "一", "二" })]
+    // a word split across lines leaves no lone letter at either end and fills the line it starts on
+    [InlineData("Lv.12345", 70, new[] { "Lv.123", "45" })]
+    [InlineData("我Lv.12345", 40, new[] { "我Lv.", "123", "45" })]
+    [InlineData("我Lv.1234", 40, new[] { "我Lv.", "1234" })]
+    [InlineData("一二三Abcd", 40, new[] { "一二三", "Abcd" })]
+    [InlineData("一二三Abcde", 40, new[] { "一二三", "Abc", "de" })]
+    // closing punctuation of a split piece hangs at the line's end instead of starting the next one
+    [InlineData("“好。”", 20, new[] { "“好。”" })]
+    [InlineData("“好”吗", 10, new[] { "“好”", "吗" })]
+    public void NoLineStartsWithClosingPunctuationOrIsALoneCharacterWhenTheTextCanBreakBetter(string s, float width, string[] expected)
+    {
+        using var f = new UiFixture();
+        f.ScreenRoot();
+        var cmd = Draw(new Text(s, 10) { alignment = TextAnchor.UpperLeft }, width, 500);
+        var lines = cmd.lines.Select(l => l.text).ToArray();
+        Assert.Equal(expected, lines);
+        Assert.All(lines.Skip(1), l => Assert.False(TextLayout.IsClosing(l[0]), $"'{l}' starts with closing punctuation"));
+        Assert.All(lines.SkipLast(1), l => Assert.False(TextLayout.IsOpening(l[^1]), $"'{l}' ends with opening punctuation"));
     }
 
     [Fact]

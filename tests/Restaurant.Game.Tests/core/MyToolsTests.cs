@@ -4,6 +4,7 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
+using Restaurant.Game.locale;
 
 namespace Restaurant.Game.Tests.core;
 
@@ -24,7 +25,29 @@ public class MyToolsTests
     [InlineData(250000000, "2.5亿")]
     [InlineData(int.MaxValue, "21.5亿")]
     public void ShortValuesCountTheSignAndSwitchUnitsAtFiveAndNineCharacters(int value, string expected) =>
-        Assert.Equal(expected, MyTools.getSimpleValue(value));
+        Assert.Equal(expected, MyTools.getSimpleValue(value, Language.chinese));
+
+    [Theory]
+    // value, simplified, traditional
+    [InlineData(9999, "9999", "9999")]
+    [InlineData(12345, "1.2万", "1.2萬")]
+    [InlineData(-1000, "-0.1万", "-0.1萬")]
+    [InlineData(250000000, "2.5亿", "2.5億")]
+    [InlineData(int.MinValue, "-21.5亿", "-21.5億")]
+    public void ShortValuesWriteTheUnitsOfTheChosenScript(int value, string simplified, string traditional)
+    {
+        Assert.Equal(simplified, MyTools.getSimpleValue(value, Language.chinese));
+        Assert.Equal(traditional, MyTools.getSimpleValue(value, Language.zhtw));
+        int keep = GameBean.gameLanguage;
+        try
+        {
+            GameBean.gameLanguage = (int)Language.zhtw;
+            Assert.Equal(traditional, MyTools.getSimpleValue(value));
+            GameBean.gameLanguage = (int)Language.chinese;
+            Assert.Equal(simplified, MyTools.getSimpleValue(value));
+        }
+        finally { GameBean.gameLanguage = keep; }
+    }
 
     private static HeadlessHost Host(Action<Node> build) => new(rt =>
     {

@@ -1,6 +1,7 @@
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
+using Restaurant.Game.locale;
 using Restaurant.Game.meta;
 
 namespace Restaurant.Game.Tests.core;
@@ -81,7 +82,8 @@ public sealed class SaveRecoveryTests : IDisposable
         // 500 is the fixture's first-run golds.
         { PrefValue.String("abc"), 500, true },
         { PrefValue.Float(7865.5f), 500, true },
-        { PrefValue.Int(-40), 0, false },
+        // No write of the game leaves golds below 0: as unreadable as text.
+        { PrefValue.Int(-40), 500, true },
     };
 
     [Theory]
@@ -98,8 +100,7 @@ public sealed class SaveRecoveryTests : IDisposable
             Assert.Equal("playerGolds", notice.argument);
         }
         else Assert.Empty(_notices);
-        bool negative = saved.kind == PrefKind.Int && saved.intValue < 0;
-        Assert.Equal(setAside || negative ? 1 : 0, GameBean.loadFaults.Count);
+        Assert.Equal(setAside ? 1 : 0, GameBean.loadFaults.Count);
 
         GameBean.addPlayerGolds(5, "test");
         Assert.Equal(golds + 5, s.Int("playerGolds"));
@@ -108,6 +109,74 @@ public sealed class SaveRecoveryTests : IDisposable
             Assert.True(s.store.TryGet("playerGolds" + GameBean.SideKeySuffix, out var still));
             Assert.Equal(saved, still);
         }
+    }
+
+    public static TheoryData<string, int, int, int, bool> SavedInts => new()
+    {
+        // key, saved, the key's default, what it reads as, set aside
+        // Counts, levels and states: 0 and up.
+        { "playerLv", int.MinValue, 0, 0, true },
+        { "playerExp", -1, 0, 0, true },
+        { "playerProp3", -7, 0, 0, true },
+        { "upgradeFoodBeanList1000", int.MinValue, 0, 0, true },
+        { "upgradeFoodBeanList1000", int.MaxValue, 0, int.MaxValue, false },
+        { "zhuangxiuBean2", -1, 0, 0, true },
+        { "OtherTableState1", -1, 0, 0, true },
+        { "playerPrestigeGood", -1, 40, 40, true },
+        { "playerPrestigeNegative", 0, 10, 0, false },
+        { GameBean.OwedGoldKey, int.MinValue, 0, 0, true },
+        // Keys read only later, checked at the start: numbered groups, the shop's rows, lone counters.
+        { "foodLvRewarde_0", int.MinValue, 0, 0, true },
+        { "foodChip_1", -2, 0, 0, true },
+        { "grb_lv_0", -1, 0, 0, true },
+        { "shop_gold_0", -3, 0, 0, true },
+        { "ClickAdsCount", -1, 0, 0, true },
+        // Flags: 0 or 1.
+        { "isSoundOn", 2, 1, 1, true },
+        { "isSoundOn", 0, 1, 0, false },
+        { "cg", -1, 0, 0, true },
+        { "food_1", 2, 0, 0, true },
+        { "food_1", 1, 0, 1, false },
+        { "showfinger0", -1, 0, 0, true },
+        // The keys that hold −1.
+        { "rate_playLevelCount", -1, -1, -1, false },
+        { "rate_playLevelCount", -2, -1, -1, true },
+        { GameBean.LvUpRewardKey, -1, -1, -1, false },
+        { GameBean.LvUpRewardKey, int.MinValue, -1, -1, true },
+        // Any language the game names, even one with no texts yet; nothing past them.
+        { "gameLanguage", 7, 1, 7, false },
+        { "gameLanguage", 8, 1, 1, true },
+        { "gameLanguage", -1, 1, 1, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedInts))]
+    public void ASavedIntOutsideWhatTheGameWritesIsSetAsideToldOnceAndReadsAsTheDefault(string key, int saved, int def, int read, bool setAside)
+    {
+        // An old player's save: a first start would choose the language itself.
+        using var s = new PlayerStateHost(new DataFixture(), StoreWith(("isFristInGame", PrefValue.Int(1)), (key, PrefValue.Int(saved))));
+        Assert.Equal(setAside, s.store.TryGet(key + GameBean.SideKeySuffix, out var kept));
+        if (setAside) Assert.Equal(PrefValue.Int(saved), kept);
+        Assert.Equal(setAside ? new[] { key } : Array.Empty<string>(), _notices.Where(n => n.textKey == "k_notice_saveValuesSetAside").Select(n => n.argument));
+        Assert.Equal(setAside ? 1 : 0, GameBean.loadFaults.Count(f => f.Contains('"' + key + '"', StringComparison.Ordinal)));
+
+        // Read again later in the run: the same answer, and no second word.
+        Assert.Equal(read, GameBean.LoadInt(key, def));
+        Assert.Equal(setAside ? 1 : 0, _notices.Count);
+    }
+
+    [Fact]
+    public void AnUnreadableLanguageShowsTheNewPlayersLanguageAndIsToldNotOnlyLogged()
+    {
+        using var log = new LogCapture();
+        using var s = new PlayerStateHost(new DataFixture(), StoreWith(("gameLanguage", PrefValue.Int(int.MinValue)), ("isFristInGame", PrefValue.Int(1))));
+        Assert.Equal(LanguageMananger.DefaultLanguage, LanguageMananger.currentLanguage);
+        Assert.Equal((int)LanguageMananger.DefaultLanguage, GameBean.gameLanguage);
+        Assert.Equal("gameLanguage", Assert.Single(_notices).argument);
+        Assert.DoesNotContain(log.warnings, w => w.Contains("has no texts", StringComparison.Ordinal));
+        // The value stays in the store until the player picks a language: its next start tells nothing new.
+        s.Restart();
+        Assert.Single(_notices);
     }
 
     [Fact]
@@ -229,13 +298,14 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void NegativeSavedStockCountsLoadAsZero()
+    public void NegativeSavedStockCountsAreSetAsideReadAsZeroAndToldOnce()
     {
         using var s = new PlayerStateHost(new DataFixture(), StoreWith(
             ("foodRepertoryBeanList1", PrefValue.Int(-3)), ("yardRepertoryBeanList0", PrefValue.Int(-1)), ("foodCaiLiaoBeanList1", PrefValue.String("-2"))));
         Assert.Equal((0, 0, 0), (GameBean.foodRepertoryBeanList[1].foodCount, GameBean.yardRepertoryBeanList[0].foodCount, GameBean.foodCaiLiaoBeanList[1]));
         Assert.Equal(3, GameBean.loadFaults.Count);
-        Assert.Empty(_notices);
+        Assert.Equal("foodRepertoryBeanList1、yardRepertoryBeanList0、foodCaiLiaoBeanList1", Assert.Single(_notices).argument);
+        Assert.Equal(PrefValue.String("-2"), s.store.TryGet("foodCaiLiaoBeanList1" + GameBean.SideKeySuffix, out var kept) ? kept : default);
     }
 
     [Theory]
@@ -269,10 +339,13 @@ public sealed class SaveRecoveryTests : IDisposable
     }
 
     [Fact]
-    public void NegativeSavedCurrenciesLoadAsZero()
+    public void NegativeSavedCurrenciesAreSetAsideAndReadAsTheFirstRunAmounts()
     {
         using var s = new PlayerStateHost(new DataFixture(), StoreWith(("playerGolds", PrefValue.Int(-5)), ("playerGems", PrefValue.Int(int.MinValue))));
-        Assert.Equal((0, 0), (GameBean.playerGolds, GameBean.playerGems));
+        // The fixture's first-run golds and gems, as for a value of the wrong type.
+        Assert.Equal((500, 7), (GameBean.playerGolds, GameBean.playerGems));
         Assert.Equal(2, GameBean.loadFaults.Count);
+        Assert.Equal("playerGolds、playerGems", Assert.Single(_notices).argument);
+        Assert.Equal(PrefValue.Int(int.MinValue), s.store.TryGet("playerGems" + GameBean.SideKeySuffix, out var kept) ? kept : default);
     }
 }

@@ -49,11 +49,9 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
     private static MemoryPreferencesStore ShortSessionSave()
     {
         var store = new MemoryPreferencesStore();
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        using (var host = new HeadlessHost(GameStartup.Boot, store: store))
+        using (var host = RigSetUp.InRestaurant(store))
         {
-            host.RunUntil(() => GameManager.instance != null && !InScene(host, "LoadingHUD"), 10, "the restaurant");
-            TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+            StartPopups.Dismiss(host);
             var gm = GameManager.instance!;
             for (int i = 0; i < 2; i++) Assert.False(gm.createFood(GameData.getFoodData(0)));
             host.RunFor(5);
@@ -158,5 +156,41 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void EveryIntTheGameWritesInASessionIsOneItsNextStartReadsWithoutAWord()
+    {
+        var save = ShortSessionSave();
+        using (var host = RigSetUp.InRestaurant(save))
+        {
+            // The writers of the keys that may hold what most cannot: a waiting level-up reward, the rate
+            // popup put off, sound and music off, the first language, a guest who has not paid yet.
+            GameBean.addPlayerExp(1000);
+            TipsControl.instance!.click_closeRate();
+            GameBean.saveRateData();
+            GameBean.isSoundOn = 0;
+            GameBean.isMusicOn = 0;
+            GameBean.saveSound();
+            PlayerPrefs.SetInt("gameLanguage", 0);
+            GameBean.oweGuestGold(30);
+            GameBean.playerPrestigeNegative += 1;
+            Restaurant.Game.platform.MuraManager.AddClickAdsCount();
+            host.Step();
+        }
+        GameManager.ResetBoardState();
+        Assert.True(save.TryGet(GameBean.LvUpRewardKey, out var waiting) && waiting.intValue > 0, "no level-up reward waits");
+        Assert.True(save.TryGet("rate_playLevelCount", out var rate) && rate.intValue >= 5, "the rate popup was not put off");
+
+        _notices.Clear();
+        using var log = new LogCapture();
+        StartAndStop(save);
+        Assert.Empty(GameBean.loadFaults);
+        Assert.DoesNotContain(_notices, n => n.textKey == SetAsideNotice);
+        Assert.DoesNotContain(save.Keys(), k => k.Contains(GameBean.SideKeySuffix, StringComparison.Ordinal));
+        var outside = save.Keys()
+            .Where(k => save.TryGet(k, out var v) && v.kind == PrefKind.Int && !GameBean.IntRangeOf(k).Holds(v.intValue))
+            .ToList();
+        Assert.True(outside.Count == 0, "outside their range: " + string.Join(", ", outside));
     }
 }

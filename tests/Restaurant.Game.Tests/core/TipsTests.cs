@@ -5,7 +5,6 @@ using Restaurant.Game.audio;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.locale;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.core;
 
@@ -73,6 +72,42 @@ public sealed class TipsTests : IDisposable
         _host.RunFor(0.4f);
         Assert.True(live[2].isDestroyed);
         Assert.False(Tips.i_tips.isDestroyed);
+    }
+
+    [Fact]
+    public void AToastThatWentIsNotKeptInMemoryWhileNoOtherToastFollows()
+    {
+        NodeCensus.Start();
+        try
+        {
+            ShowToast("独自一条");
+            _host.RunFor(TipsControl.TipsLifetime + 0.2f);
+            Assert.Empty(Tips.liveTips);
+            Assert.DoesNotContain(NodeCensus.Kept(_host.runtime), n => n.name.StartsWith(Tips.i_tips.name, StringComparison.Ordinal));
+        }
+        finally { NodeCensus.Stop(); }
+    }
+
+    // Not inlined, so no local of the test keeps the toast alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ShowToast(string text) => Tips.showTipsInfor(text);
+
+    [Fact]
+    public void AShownToastHidesWhatLiesBehindItsText()
+    {
+        Tips.showTipsInfor("客服群号已复制");
+        _host.RunFor(0.35f); // past its fade-in
+        var toast = Assert.Single(Tips.liveTips);
+        var ctx = new DrawContext(new ApproximateTextMeasurer());
+        TreeRenderer.Build(_host.runtime, ctx);
+        var back = Assert.Single(ctx.commands.OfType<MeshCommand>(), m => m.source == toast);
+        Assert.All(back.vertices, v => Assert.Equal(1f, v.color.a, 3));
+        var style = back.sprite!.panel!;
+        Assert.Equal(1f, style.fill.a);
+        Assert.Equal(1f, (style.fillBottom ?? style.fill).a);
+        // The text lies inside the opaque pill.
+        var text = Assert.Single(ctx.commands.OfType<TextCommand>(), t => t.source?.parent == toast);
+        Assert.True(toast.rect.width >= text.source!.rect.width && toast.rect.height >= text.source.rect.height);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public class FloorLayoutTests
     {
         rig.host.Find("Canvas/view_hud/p_status/i_back").worldRect,
         rig.host.Find("Canvas/view_hud/p_services/i_back").worldRect,
+        rig.host.Find("Canvas/view_hud/p_servicesMid/i_back").worldRect,
         rig.host.Find("Canvas/view_hud").FindDeep("i_caiTan")!.worldRect,
     };
 

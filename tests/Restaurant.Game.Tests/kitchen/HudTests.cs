@@ -85,17 +85,22 @@ public class HudTests
     }
 
     [Theory]
-    [InlineData(123456, "12.3万")]
-    [InlineData(9999, "9999")]
-    [InlineData(0, "0")]
-    public void TheHudShowsGoldsInShortFormAndGemsInFull(int amount, string golds)
+    // amount, simplified, traditional
+    [InlineData(123456, "12.3万", "12.3萬")]
+    [InlineData(9999, "9999", "9999")]
+    [InlineData(0, "0", "0")]
+    public void TheHudShowsGoldsInShortFormAndGemsInFull(int amount, string simplified, string traditional)
     {
         using var rig = new CreateFoodRig();
         GameBean.playerGolds = amount;
         GameBean.playerGems = amount;
-        FrameworkInit.FuncUpdateHUD();
-        Assert.Equal(golds, rig.gm.t_playerGolds!.text);
-        Assert.Equal(amount.ToString(), rig.gm.t_playerGems!.text);
+        foreach (var (language, golds) in new[] { (Language.chinese, simplified), (Language.zhtw, traditional) })
+        {
+            GameBean.gameLanguage = (int)language;
+            FrameworkInit.FuncUpdateHUD();
+            Assert.Equal(golds, rig.gm.t_playerGolds!.text);
+            Assert.Equal(amount.ToString(), rig.gm.t_playerGems!.text);
+        }
     }
 
     [Fact]

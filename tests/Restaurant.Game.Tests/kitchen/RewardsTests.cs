@@ -75,7 +75,7 @@ public class RewardsTests
             rig.host.Tap("b_confirmLvUp");
             rig.gm.click_confirmLvUp();
             Assert.Equal((golds + Table.gold[1], gems + Table.gem[1]), (GameBean.playerGolds, GameBean.playerGems));
-            Assert.False(store.HasKey(GameBean.LvUpRewardKey));
+            Assert.True(store.TryGet(GameBean.LvUpRewardKey, out var none) && none == PrefValue.Int(-1), "the paid reward is not marked none");
         }
 
         using (var rig = new CreateFoodRig(-1, store))
@@ -113,7 +113,7 @@ public class RewardsTests
         // Task "0" counts the dishes the new level opened.
         int opened = GameData.instance.foodLowDataList.Concat(GameData.instance.foodHighDataList)
             .Count(f => f.unlockType == 0 && f.unlockNum <= lvBefore + 2);
-        Assert.Equal(opened, meta.TaskManager.taskBeanList["0"].value);
+        Assert.Equal(opened, Restaurant.Game.meta.TaskManager.taskBeanList["0"].value);
     }
 
     // ---------------- mystery box ----------------

@@ -1,7 +1,6 @@
 using Restaurant.Engine;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.kitchen;
 
@@ -13,7 +12,8 @@ public class StockDrawerTests
     // stock at start, stock later, shown then, shown after, text after
     [InlineData(0, 5, false, true, "5")]
     [InlineData(3, 0, true, false, "0")]
-    [InlineData(0, 12000, false, true, "1.2万")]
+    // a new save plays in the traditional script
+    [InlineData(0, 12000, false, true, "1.2萬")]
     public void ACellHidesAtZeroAndFollowsTheStockWhileTheDrawerIsOpen(int before, int after, bool shownBefore, bool shownAfter, string text)
     {
         using var rig = new CreateFoodRig();
