@@ -351,6 +351,8 @@ public static class Texts
         A("k_ui_shop_notEnough", "条件不足", "條件不足");
         A("k_ui_shop_confirmTitle", "确认采购", "確認採購");
         A("k_ui_shop_help", "集市每60分钟换一批货，每份货只能买一次。有的用铜钱买，有的要用灶台上4级、5级的菜来换。", "市集每60分鐘換一批貨，每份貨只能買一次。有的用銅錢買，有的要用灶臺上4級、5級的菜來換。");
+        A("k_ui_shop_helpTitle", "集市规矩", "市集規矩");
+        A("k_ui_shop_sold", "已售出", "已售出");
 
         // ---------------- backyard and exploration ----------------
         A("k_ui_yard_title", "后院", "後院");
@@ -375,10 +377,16 @@ public static class Texts
         A("k_ui_tansuo_items", "可带回食材", "可帶回食材");
         A("k_ui_tansuo_time", "探索时长", "探索時長");
         A("k_ui_tansuo_going", "探索中", "探索中");
+        A("k_ui_tansuo_noRecipe", "这里只出食材", "這裡只出食材");
         A("k_ui_fanpai_title", "翻牌领奖", "翻牌領獎");
         A("k_ui_fanpai_more", "再翻两张", "再翻兩張");
         A("k_ui_fanpai_video", "看视频再翻两张", "看影片再翻兩張");
         A("k_ui_fanpai_tip", "记住好牌的位置，翻开就归你！", "記住好牌的位置，翻開就歸你！");
+        A("k_ui_fanpai_chip", "~碎片", "~碎片");
+        A("k_ui_fanpai_back", "福", "福");
+        A("k_ui_fanpai_empty", "空空如也", "空空如也");
+        A("k_ui_fanpai_unlockTitle", "学会新菜啦", "學會新菜啦");
+        A("k_ui_fanpai_unlockOk", "太好了", "太好了");
         A("k_ui_card_empty", "空空如也", "空空如也");
         A("k_ui_recipe_title", "学会新菜啦！", "學會新菜啦！");
 

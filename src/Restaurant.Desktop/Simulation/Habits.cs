@@ -391,8 +391,8 @@ public sealed class ManageDishes : Habit
 }
 
 /// <summary>
-/// From the first open high dish on: puts one of each open high dish on the board, buying its ingredient
-/// slots for gems (there is no market yet), then makes it, as the pacing model's player does.
+/// From the first open high dish on: puts one of each open high dish on the board, buys what it lacks in
+/// the market (<see cref="BuyIngredients"/>) and then its ingredient slots for gems, and makes it.
 /// </summary>
 public sealed class MakeHighDish : Habit
 {
@@ -426,8 +426,10 @@ public sealed class MakeHighDish : Habit
         // The making panel is open: buy the next missing ingredient, then make; without gems leave it.
         if (v.All(Making).Any(n => n.activeInHierarchy))
         {
-            foreach (var buy in v.All(Making + "/**/view_buy"))
-                if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
+            // The market first; the slots' gems only once it was seen this quarter hour.
+            if (BuyIngredients.Visited(v))
+                foreach (var buy in v.All(Making + "/**/view_buy"))
+                    if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
             if (v.Usable(Making + "/**/b_zhizuo") is { } make) return new TapAction(make);
             return TapOn(v.Usable(Making + "/**/b_closeMakingReadyFood_High"));
         }
@@ -477,6 +479,8 @@ public sealed class MakeHighDish : Habit
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
             if (!block.All(bought.Contains)) continue;
             var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
+            // A sensible player keeps one item of every dish on the board: a block holding a dish's last item stays.
+            if (inBlock.Any(f => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1)) continue;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
             if (inBlock.Count == 0 || value >= bestValue) continue;
             bestValue = value;

@@ -40,6 +40,7 @@ public sealed class SimulatedPlayer
         yield return new WatchVideo();
         yield return new TapFirst("close card", "p_simInfo/**/b_close");
         yield return new TapFirst("read notice", "p_notice/**/b_ok");
+        yield return new TapFirst("read help", "p_help_high/**/b_closeHighHelp", "p_help/**/b_close*");
         // Videos cost this player nothing (it watches them to the end); gems are kept.
         yield return new TapFirst("confirm level-up", "p_lvUp/**/b_confirmLvUp", "p_lvUp/**/b_confirm*", "p_lvUp/**/b_close*");
         yield return new TapFirst("take dish reward", "p_foodLvup/**/b_confirm*", "p_foodLvup/**/b_close*");
@@ -56,7 +57,9 @@ public sealed class SimulatedPlayer
         yield return new DeliverTakeout();
         yield return new ManageDishes();
         yield return new FarmBackyard();
+        yield return new BuyIngredients();
         yield return new MakeHighDish();
+        yield return new Explore();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
         yield return new TapFirst("pick up money bag", "obj_moneyBag");

@@ -252,6 +252,7 @@ public sealed partial class GameBean
         loadAwheelData();
         loadZhuangXiu();
         loadExploreBean();
+        loadShopAndDeal();
         LoadOtherTableState();
         processDays();
         playerProp = new int[PropKinds];
@@ -502,6 +503,8 @@ public sealed partial class GameBean
         ["rate_playLevelCount"] = IntRange.From(-1),
         // −1 is "no reward waits", the key's own default.
         [LvUpRewardKey] = IntRange.From(-1),
+        // −1 is "no deal of cards open".
+        [FanpaiRegionKey] = IntRange.From(-1),
         // Any language the enum names: a later text table may have its column (the texts fall back meanwhile).
         ["gameLanguage"] = new(0, Enum.GetValues<locale.Language>().Cast<int>().Max()),
         ["isSoundOn"] = IntRange.Flag,

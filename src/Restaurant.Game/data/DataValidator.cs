@@ -413,9 +413,27 @@ public static partial class DataValidator
                 foreach (var c in rows[i].cailiaoId.Where(c => !IsIngredient(c)))
                     Fault(file, i, 4, $"cailiaoId names ingredient {c}, which Game/CaiLiaoData lacks");
                 if (rows[i].odds.Count > 0 && rows[i].odds.Sum() <= 0) Fault(file, i, 6, "the card weights add up to nothing");
+                CheckRegionCards(rows[i], file, i);
                 NeedText("k_regionName_" + i, file, i, 0);
                 NeedText("k_regionInfo_" + i, file, i, 0);
             }
+        }
+
+        // A deal draws a card again when its kind has nothing to give, so each kind the region weighs must
+        // have something from the level exploration opens at, and the counts must be ranges.
+        private void CheckRegionCards(ExploreData row, string file, int i)
+        {
+            foreach (var (range, col, name) in new[] { (row.outFoodRegion, 3, "outFoodRegion"), (row.cailiaoRegion, 5, "cailiaoRegion") })
+                if (range.Count == 2 && (range[0] < 1 || range[1] < range[0]))
+                    Fault(file, i, col, $"{name} {range[0]},{range[1]} is not a range of counts from 1 up");
+            var odds = row.odds;
+            bool Weighs(int kind) => kind < odds.Count && odds[kind] > 0;
+            bool dishes = _data.foodLowDataList.Any(f => f.foodStyleType == row.regionId.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                && f.unlockType == 0 && f.unlockNum <= kitchen.GameManager.TansuoUnlockLv);
+            if (Weighs(0) && !dishes)
+                Fault(file, i, 6, $"dish cards are weighed, but no dish of region {row.regionId} is open by level {kitchen.GameManager.TansuoUnlockLv}");
+            if (odds.Count > 0 && !(Weighs(0) && dishes) && !(Weighs(1) && row.cailiaoId.Count > 0) && !odds.Skip(3).Any(o => o > 0))
+                Fault(file, i, 6, "no card kind the region weighs can always be dealt (a dish open by level, an ingredient, or an empty card)");
         }
 
         private void CheckGuestRooms()

@@ -99,7 +99,10 @@ public sealed class CreateFoodControl : MonoBehaviour
     {
         if (foodData.unlockType == 1)
         {
-            i_lockChip.SetActive(!GameBean.getUnlockFoodState(foodData.id));
+            bool locked = !GameBean.getUnlockFoodState(foodData.id);
+            // Learnt from its last chip: marked new, as a dish opened by a level is.
+            if (!locked && i_lockChip.activeSelf && !FingerShown) i_mark_new.SetActive(true);
+            i_lockChip.SetActive(locked);
         }
         else if (foodData.unlockType == 0)
         {

@@ -137,9 +137,14 @@ public sealed partial class GameManager
 
     public void click_sousuocailiao()
     {
+        // The market plays its own click.
+        if (openCailiaoMarket != null)
+        {
+            openCailiaoMarket();
+            return;
+        }
         PlayClick();
-        if (openCailiaoMarket != null) openCailiaoMarket();
-        else TipsControl.instance?.showTipsInforKey("k_ui_high_marketSoon");
+        TipsControl.instance?.showTipsInforKey("k_ui_high_marketSoon");
     }
 
     public void click_make_highFood()

@@ -2,8 +2,8 @@ using Restaurant.Engine;
 
 namespace Restaurant.Game.kitchen;
 
-// Operations and panels of features still to come (the counter help, the tutorial, the market,
-// exploration), and the calls into the backyard. Each has its real name and the least behaviour:
+// Operations and panels of features still to come (the counter help, the tutorial), the calls into the
+// backyard and the hooks the market and exploration set. Each has its real name and the least behaviour:
 // a button that opens a panel not built yet says it is coming.
 public sealed partial class GameManager
 {
@@ -57,11 +57,22 @@ public sealed partial class GameManager
     /// <summary>The backyard closes its own panels with the kitchen's.</summary>
     private static void closeBackYardPanels() => BackYardManager.instance?.closeAllPanel();
 
+    /// <summary>Opens the exploration panel, and refreshes its mark on the HUD (set by exploration once it exists).</summary>
+    public static Action? openTansuo, updateTansuoHUD;
+
     /// <summary>The exploration button's state.</summary>
-    private void updateExploreHUD() => setButtonLock(bt_tansuo_hud, t_lockTansuo, shownLv < TansuoUnlockLv, TansuoUnlockLv);
+    private void updateExploreHUD()
+    {
+        setButtonLock(bt_tansuo_hud, t_lockTansuo, shownLv < TansuoUnlockLv, TansuoUnlockLv);
+        updateTansuoHUD?.Invoke();
+    }
 
     /// <summary>Opens the exploration panel.</summary>
-    private void showTansuo() => showComing();
+    private void showTansuo()
+    {
+        if (openTansuo != null) openTansuo();
+        else showComing();
+    }
 
     /// <summary>Opens the backyard screen.</summary>
     public void click_showBackYard()
@@ -75,9 +86,14 @@ public sealed partial class GameManager
         showComing();
     }
 
-    /// <summary>Opens the ingredient market.</summary>
+    /// <summary>Opens the ingredient market (its own click sound).</summary>
     public void click_showIngredientShop()
     {
+        if (openCailiaoMarket != null)
+        {
+            openCailiaoMarket();
+            return;
+        }
         MusicControl.instance?.playSound(SoundName.ui_click);
         showComing();
     }

@@ -33,6 +33,12 @@ public static class GuideManange
     /// <summary>Starts the backyard lesson's second part when its conditions hold (there is no such lesson yet).</summary>
     public static void StartbackyardStep2() { }
 
+    /// <summary>The step of the high-dish lesson (the ingredient market answers some of its steps).</summary>
+    public static int guideIndexHighFood { get; set; } = -1;
+
+    /// <summary>Moves the high-dish lesson to its next step.</summary>
+    public static void nextStepHighFoodGuide() => guideIndexHighFood++;
+
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
 

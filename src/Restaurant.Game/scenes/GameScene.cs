@@ -55,6 +55,8 @@ public static class GameScene
         // The hurry-up banner rests over the kitchen's buttons and slides with the kitchen, so it never
         // covers a dining table or a board cell, whichever way the view is scrolled.
         canvas.FindDeep("view_cuidanLayer")?.AddComponent(new FollowKitchen { kitchen = gm.rect_view_control });
+        Restaurant.Game.backyard.ExploreLayout.Build(canvas);
+        ShopManagerLayout.Build(canvas);
         MarketLayout.Build(canvas);
         TipsLayout.Build(canvas);
     }

@@ -75,6 +75,20 @@ public class DataValidatorTests
     }
 
     [Fact]
+    public void RegionCardsThatCouldNotBeDealtAreReported()
+    {
+        const string file = "data/Game/ExploreData.txt";
+        AssertOnly(Check(d => d.SetCell("Game/ExploreData", 0, 3, "5,2")), file, 0, 3, "outFoodRegion 5,2 is not a range");
+        // A region without dishes of its own that weighs only dish cards.
+        var faults = Check(d => d.files[file] += "1\t1700\t45\t1,1\t0\t1,1\t100,0,0\n");
+        Assert.Contains(faults, f => (f.file, f.row, f.column) == (file, 1, 6) && f.message.Contains("no dish of region 1 is open by level 13"));
+        Assert.Contains(faults, f => (f.file, f.row, f.column) == (file, 1, 6) && f.message.Contains("no card kind"));
+        // Ingredients and empty cards instead: nothing to say about its cards.
+        var fine = Check(d => d.files[file] += "1\t1700\t45\t1,1\t0\t1,1\t0,95,0,5\n");
+        Assert.DoesNotContain(fine, f => f.file == file && f.column is 3 or 5 or 6);
+    }
+
+    [Fact]
     public void DuplicateKeysAndIdsAreReported()
     {
         var faults = Check(d =>

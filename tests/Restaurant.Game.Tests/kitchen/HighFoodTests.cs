@@ -1,5 +1,6 @@
 using Restaurant.Engine;
 using Restaurant.Game.core;
+using Restaurant.Game.expansion;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.locale;
 using Restaurant.Game.meta;
@@ -190,19 +191,28 @@ public class HighFoodTests
     public void TheMarketButtonOpensTheIngredientMarketOrSaysItIsComing()
     {
         using var rig = Rig();
+        GameBean.playerLv = ShopManager.UnlockLv - 1;
         var item = High(rig, 1001);
         rig.gm.showMakingReadyFood(item, true);
         rig.host.RunFor(CreateFoodRig.PanelOpens);
         rig.host.Tap("b_sousuocailiao");
-        Assert.Contains(LanguageMananger.getText("k_ui_high_marketSoon"), rig.Toasts());
-        int opened = 0;
-        GameManager.openCailiaoMarket = () => opened++;
+        rig.host.RunFor(CreateFoodRig.PanelOpens);
+        Assert.True(ShopManager.instance!.isOpen);
+        // Closed again, the market re-reads the making panel below it, which is still open.
+        rig.host.Tap("b_closeCaiLiaoShop");
+        rig.host.RunFor(0.5f);
+        Assert.False(ShopManager.instance.p_shop.activeSelf);
+        Assert.True(rig.gm.p_makingReadyFood_high.activeSelf);
+
+        // A scene without the market says it is coming.
+        var hook = GameManager.openCailiaoMarket;
+        GameManager.openCailiaoMarket = null;
         try
         {
             rig.host.Tap("b_sousuocailiao");
-            Assert.Equal(1, opened);
+            Assert.Contains(LanguageMananger.getText("k_ui_high_marketSoon"), rig.Toasts());
         }
-        finally { GameManager.openCailiaoMarket = null; }
+        finally { GameManager.openCailiaoMarket = hook; }
     }
 
     [Fact]
