@@ -35,6 +35,9 @@ public abstract class Habit
     /// <summary>The proposed action was carried out.</summary>
     public virtual void Acted(PlayerView v, PlayerAction a) => _readyAt = v.time + cooldown;
 
+    /// <summary>The game refused the proposed action (covered, off screen, gone); the reason is the refusal's message.</summary>
+    public virtual void Refused(PlayerView v, PlayerAction a, string reason) { }
+
     protected abstract PlayerAction? Decide(PlayerView v);
 
     protected static TapAction? TapOn(Node? n) => n == null ? null : new TapAction(n);
