@@ -112,6 +112,7 @@ public sealed class CloseUnwanted : Habit
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
         "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card, MakeHighDish.Making,
+        ShopVisit.Panel, Decorate.Panel,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 
@@ -396,6 +397,14 @@ public sealed class MakeHighDish : Habit
 
     private double _binnedAt = double.NegativeInfinity;
 
+    // The next look is counted from a look that happened: a tab hidden by an open panel or the slid-down
+    // kitchen is looked at as soon as it shows again.
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        if (a is TapAction { node.name: "toggle_foodHigh" } && v.All("pre_createFoodHigh:*").Count == 0) _nextLook = v.time + LookEvery;
+    }
+
     protected override PlayerAction? Decide(PlayerView v)
     {
         // The bin asks to confirm an item this habit threw away to make room.
@@ -421,7 +430,6 @@ public sealed class MakeHighDish : Habit
         {
             // The high tab is closed: look at it now and then, once the first high dish can be open.
             if (v.level < FirstHighLevel || v.gems < SlotGems || v.time < _nextLook) return null;
-            _nextLook = v.time + LookEvery;
             return TapOn(v.Usable("toggle_foodHigh"));
         }
         var open = shown

@@ -86,10 +86,15 @@ public sealed class PacingRecorder
                 sb.Append(CultureInfo.InvariantCulture,
                     $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0}");
             else sb.Append(",,,,,,,,,");
-            var money = v.money ?? LedgerTotals.Empty;
-            foreach (var n in money.sources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
-            foreach (var n in money.sinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
-            sb.Append(CultureInfo.InvariantCulture, $",{money.gemsEarned},{money.gemsSpent}\n");
+            // A row read without a ledger leaves the money columns empty, as the memory columns.
+            if (v.money is { } money)
+            {
+                foreach (var n in money.sources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+                foreach (var n in money.sinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+                sb.Append(CultureInfo.InvariantCulture, $",{money.gemsEarned},{money.gemsSpent}");
+            }
+            else sb.Append(',', LedgerTotals.SourceCount + LedgerTotals.SinkCount + 2);
+            sb.Append('\n');
         }
         return sb.ToString();
     }

@@ -53,7 +53,6 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
         yield return new ManageDishes();
         yield return new MakeHighDish();
-        foreach (var h in Spenders()) yield return h;
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
         yield return new TakeMoney();
@@ -64,12 +63,15 @@ public sealed class SimulatedPlayer
         yield return new OpenNow("open chef", "bt_dachu", 90, _ => !GameBean.isChefActivate());
         yield return new OpenNow("open management", "b_jingying", 120, v => v.golds > 0);
         yield return new CreateDish();
+        // The kitchen first: the restaurant gets what the kitchen leaves of the player's attention and gold.
+        foreach (var h in Spenders()) yield return h;
     }
 
     /// <summary>
     /// The habits that spend on the restaurant beyond the kitchen (the shop's daily gifts, gems exchanged for a
     /// step, decoration, extra tables, guest rooms) and the one that brings the kitchen back after them. They
-    /// share one idea of what to buy next and of the gold kept for the kitchen.
+    /// share one idea of what to buy next and of the gold kept for the kitchen, and answer their own panels
+    /// (the shop, the decoration panel), closing them when done.
     /// </summary>
     public static IEnumerable<Habit> Spenders()
     {

@@ -156,6 +156,7 @@ public sealed class Spending
 /// </summary>
 public sealed class ShopVisit : Habit
 {
+    public const string Panel = "p_shop";
     /// <summary>The shown level from which the player looks at the shop: the first minutes are for cooking.</summary>
     public const int FromLevel = 2;
     /// <summary>Taps on the shop's rows in one visit at most (five rewards and the tabs; a row that ignores taps ends the visit).</summary>
@@ -172,14 +173,16 @@ public sealed class ShopVisit : Habit
 
     protected override PlayerAction? Decide(PlayerView v)
     {
-        var shop = v.All("p_shop").FirstOrDefault(n => n.activeInHierarchy);
+        var shop = v.All(Panel).FirstOrDefault(n => n.activeInHierarchy);
         if (shop == null)
         {
-            if (_inVisit) EndVisit();
-            if (v.level < FromLevel || _visited == Clock.Now.Date) return null;
+            // Closed before both pages were seen (a level-up came over it, say): the visit is tried again later.
+            if (_inVisit) _inVisit = false;
+            if (v.level < FromLevel || _visited == Clock.Now.Date || v.time < _retryAt || OtherPanelOpen(v)) return null;
             return TapOn(v.Usable("view_hud/**/p_gems"));
         }
-        if (!_inVisit) return null;
+        // Opened by something else (a price the purse could not pay) and no exchange wanted it: closed again.
+        if (!_inVisit) return TapOn(v.Usable(Panel + "/**/b_closeShop"));
         bool gemsPage = Shows(shop, "p_gems"), goldPage = Shows(shop, "p_gold");
         if (_taps < TapsPerVisit)
         {
@@ -200,6 +203,7 @@ public sealed class ShopVisit : Habit
         if (!_inVisit && a is TapAction { node.name: "p_gems" })
         {
             _inVisit = true;
+            _retryAt = v.time + RetryAfter;
             _sawGems = _sawGold = false;
             _taps = 0;
             visits++;
@@ -212,6 +216,14 @@ public sealed class ShopVisit : Habit
         _inVisit = false;
         _visited = Clock.Now.Date;
     }
+
+    /// <summary>Game seconds before a visit cut short is tried again.</summary>
+    public const double RetryAfter = 30;
+    private double _retryAt = double.NegativeInfinity;
+
+    // A panel another habit answers is up (a level-up, a reward): the shop waits for it.
+    private static bool OtherPanelOpen(PlayerView v) =>
+        CloseUnwanted.Answered.Any(name => v.All(name).Any(n => n.activeInHierarchy));
 
     private static bool Shows(Node shop, string page) => PlayerView.Below(shop, page) is { activeInHierarchy: true };
 
