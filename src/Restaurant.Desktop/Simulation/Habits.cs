@@ -123,11 +123,18 @@ public sealed class CloseUnwanted : Habit
         foreach (var way in s_ways)
             foreach (var b in v.All("p_*/**/" + way))
             {
-                var panel = PanelOf(b);
-                if (panel == null || Answered.Contains(panel.name) || !PlayerView.IsUsable(b)) continue;
+                if (PanelOf(b) == null || IsAnswered(b) || !PlayerView.IsUsable(b)) continue;
                 return new TapAction(b);
             }
         return null;
+    }
+
+    // A panel's window is often a "p_" node of its own: any panel around the button may be the answered one.
+    private static bool IsAnswered(Node n)
+    {
+        for (var p = n.parent; p != null; p = p.parent)
+            if (Answered.Contains(p.name)) return true;
+        return false;
     }
 
     private static Node? PanelOf(Node n)

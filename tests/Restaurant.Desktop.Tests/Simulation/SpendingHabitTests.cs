@@ -9,7 +9,8 @@ namespace Restaurant.Desktop.Tests.Simulation;
 
 /// <summary>
 /// The habits that spend beyond the kitchen, each in the real restaurant headless, played by a player that has
-/// only the habits under test (and the video watcher), so nothing else spends the gold meanwhile.
+/// only the habits under test (after the video watcher and the closer of unasked popups, as in the standard
+/// order), so nothing else spends the gold meanwhile.
 /// </summary>
 public class SpendingHabitTests : IDisposable
 {
@@ -70,7 +71,7 @@ public class SpendingHabitTests : IDisposable
     private Game Open(MemoryPreferencesStore store, DateTime start, params Habit[] habits)
     {
         _game?.Dispose();
-        _game = new Game(_dir, store, habits.Prepend(new WatchVideo()), start);
+        _game = new Game(_dir, store, habits.Prepend(new CloseUnwanted()).Prepend(new WatchVideo()), start);
         return _game;
     }
 
@@ -104,7 +105,7 @@ public class SpendingHabitTests : IDisposable
     public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int gems, bool bought)
     {
         var spending = new Spending();
-        var game = Open(Save(15, 0, gems, RoomsDone), new ExchangeGems(spending), new Decorate(spending), new CloseUnwanted());
+        var game = Open(Save(15, 0, gems, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
         Assert.Equal(new Offer(OfferKind.decoration, 1, 10500), spending.Cheapest(game.view));
         long keep = Spending.Keep(game.view);
         Assert.True(keep > 0, "a kitchen to keep gold for");
@@ -129,7 +130,7 @@ public class SpendingHabitTests : IDisposable
         var spending = new Spending();
         var rooms = new LookAfterRooms(spending);
         // Level 6: floor 0 is free; 3000 gold pay its first upgrades (450, 630, 720 …) and keep the kitchen's share.
-        var game = Open(Save(6, 3000, 0), rooms, new BackToKitchen(spending), new CloseUnwanted());
+        var game = Open(Save(6, 3000, 0), rooms, new BackToKitchen(spending));
         long keep = Spending.Keep(game.view);
         game.Run(80);
         var floor = GuestRoomManager.guestRoomBeanList[0];
@@ -154,7 +155,7 @@ public class SpendingHabitTests : IDisposable
     {
         var store = Save(5, 1000, 20);
         var shop = new ShopVisit();
-        var game = Open(store, shop, new CloseUnwanted());
+        var game = Open(store, shop);
         int buzhu = PlayerLvData.getBuzhu();
         game.Run(120);
         Assert.Equal(1, shop.visits);
@@ -168,7 +169,7 @@ public class SpendingHabitTests : IDisposable
 
         // The next day the shop gives again, and the player comes for it.
         var next = new ShopVisit();
-        game = Open(store, Start.AddDays(1), next, TakeOffline, new CloseUnwanted());
+        game = Open(store, Start.AddDays(1), next, TakeOffline);
         Assert.Equal(GameBean.playerTodaySubsidyMax, GameBean.playerTodaySubsidy);
         game.Run(120);
         Assert.Equal(1, next.visits);
@@ -183,7 +184,7 @@ public class SpendingHabitTests : IDisposable
     public void BeforeItsSecondLevelThePlayerLeavesTheShopAlone()
     {
         var shop = new ShopVisit();
-        var game = Open(Save(1, 1000, 20), shop, new CloseUnwanted());
+        var game = Open(Save(1, 1000, 20), shop);
         game.Run(60);
         Assert.Equal(0, shop.visits);
         Assert.Equal(GameBean.playerTodaySubsidyMax, GameBean.playerTodaySubsidy);
