@@ -1,7 +1,7 @@
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.locale;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Desktop;
 

@@ -50,6 +50,7 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupClock.Capture();
+        NativeHeap.StartTrimming();
         LaunchOptions options;
         try { options = LaunchOptions.Parse(args); }
         catch (LaunchOptionsException e)

@@ -13,6 +13,8 @@ public static class GameStartup
         runtime.scenes.Register(nameof(SceneName.LoadingHUD), LoadingHUDScene.Build);
         runtime.scenes.Register(nameof(SceneName.CG), CgScene.Build);
         runtime.scenes.Register(nameof(SceneName.Game), GameScene.Build);
+        runtime.scenes.Register(nameof(SceneName.Sign), SignLayout.Build);
+        runtime.scenes.Register(nameof(SceneName.Setting), SettingScene.Build);
         runtime.scenes.Register(DataFaultScene.Name, DataFaultScene.Build);
         runtime.scenes.Register(PlaceholderSceneName, PlaceholderScene.Build);
         runtime.scenes.Register(StressScene.Name, StressScene.Build);

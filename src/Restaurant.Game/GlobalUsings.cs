@@ -1,5 +1,6 @@
 // The subsystems call one another by their managers' names, as one program.
 global using Restaurant.Game.audio;
+global using Restaurant.Game.backyard;
 global using Restaurant.Game.core;
 global using Restaurant.Game.data;
 global using Restaurant.Game.expansion;

@@ -111,7 +111,7 @@ public sealed class CloseUnwanted : Habit
     public static readonly HashSet<string> Answered = new(StringComparer.Ordinal)
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
-        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", WatchVideo.Card, MakeHighDish.Making,
+        "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", DeliverTakeout.Panel, WatchVideo.Card, MakeHighDish.Making, "p_unlockBackYard",
         ShopVisit.Panel, Decorate.Panel,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
@@ -142,6 +142,28 @@ public sealed class CloseUnwanted : Habit
         for (var p = n.parent; p != null; p = p.parent)
             if (p.name.StartsWith("p_", StringComparison.Ordinal)) return p;
         return null;
+    }
+}
+
+/// <summary>
+/// Takeout orders: accepts a messenger waiting at the door, and delivers whenever the stock holds some of
+/// a dish the order still misses (opening the order from the messenger again); otherwise closes the panel.
+/// </summary>
+public sealed class DeliverTakeout : Habit
+{
+    public const string Panel = "p_takeout";
+
+    public DeliverTakeout() : base("takeout", 1) { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (Restaurant.Game.floor.TakeoutControl.instance is not { } t) return null;
+        bool canGive = t.takeoutState == Restaurant.Game.floor.TakeoutControl.StateAccepted
+            && t.needFood.Any(e => e.foodCount > 0 && GameBean.foodRepertoryBeanList.TryGetValue(e.foodId, out var s) && s.foodCount > 0);
+        if (v.Usable(Panel + "/**/b_give") is { } give)
+            return canGive ? new TapAction(give) : TapOn(v.Usable(Panel + "/**/b_closeTakeout"));
+        if (v.Usable("guestsPos") is not { } messenger) return null;
+        return t.takeoutState == Restaurant.Game.floor.TakeoutControl.StateWaiting || canGive ? new TapAction(messenger) : null;
     }
 }
 
@@ -472,7 +494,9 @@ public sealed class MakeHighDish : Habit
             if (k % columns == columns - 1) continue;
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
             if (!block.All(bought.Contains)) continue;
-            var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
+            // A sensible player keeps one item of every dish on the board: only a dish's copies are thrown away.
+            var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c])
+                .Where(f => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) > 1).ToList();
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
             if (inBlock.Count == 0 || value >= bestValue) continue;
             bestValue = value;
@@ -503,4 +527,64 @@ public sealed class MakeHighDish : Habit
     // Back to the everyday dishes once nothing on the high tab is wanted.
     private static PlayerAction? ShowLowTab(PlayerView v) =>
         v.All("pre_createFoodLow:*").Any(PlayerView.IsUsable) ? null : TapOn(v.Usable("toggle_foodLow"));
+}
+
+/// <summary>
+/// In the backyard: harvests a ripe field, opens the next field when the purse allows (keeping gold for a
+/// dish), looks at the fields tab now and then to upgrade, and goes back to the restaurant when nothing is
+/// left to do. Ripe fields out of view harvest themselves.
+/// </summary>
+public sealed class FarmBackyard : Habit
+{
+    public const string Screen = "p_backYardNew";
+    /// <summary>Game seconds between looks at the fields tab.</summary>
+    public const double ManageEvery = 60;
+    private double _nextManage;
+
+    public FarmBackyard() : base("farm backyard") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (!v.All(Screen).Any(n => n.activeInHierarchy)) return null;
+        if (v.All("p_unlockBackYard").Any(n => n.activeInHierarchy))
+            return TapOn(v.FirstUsable("p_unlockBackYard/**/bt_unlockYard", "p_unlockBackYard/**/b_close*"));
+        if (v.Usable(Screen + "/**/i_shouqu") is { } ripe) return new TapAction(ripe);
+        long keep = CheapestDish(v) * 3;
+        foreach (var field in v.All(Screen + "/**/field:*"))
+        {
+            if (!PlayerView.Shows(field, "view_lock") || PlayerView.Below(field, "i_btlock") is not { } button || !PlayerView.IsUsable(button)) continue;
+            long lockLv = PlayerView.NumberIn(field, "t_lockLv") ?? long.MaxValue;
+            long price = PlayerView.NumberIn(field, "t_lockCost") ?? 0;
+            if (lockLv <= v.level && v.golds >= price + keep) return new TapAction(button);
+        }
+        if (v.time >= _nextManage)
+        {
+            _nextManage = v.time + ManageEvery;
+            if (v.Usable(Screen + "/**/b_yardManager") is { } manage) return new TapAction(manage);
+        }
+        return TapOn(v.Usable(Screen + "/**/b_closeBackYard"));
+    }
+}
+
+/// <summary>In the management panel's fields tab: opens or upgrades the cheapest affordable field, keeping gold for the kitchen; else closes it.</summary>
+public sealed class ManageFields : Habit
+{
+    public const string Tab = "view_jingyingBackyard";
+
+    public ManageFields() : base("upgrade field") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (!v.All(Tab).Any(n => n.activeInHierarchy)) return null;
+        long keep = CheapestDish(v) * 5;
+        var offers = v.All(Tab + "/**/pre_fieldList:*")
+            .SelectMany(r => new[] { ("view_unlock", "b_upgrade", "t_upgrdeCost"), ("view_lock", "b_unlock", "t_unlockCost") }
+                .Where(x => PlayerView.Shows(r, x.Item1))
+                .Select(x => (button: PlayerView.Below(r, x.Item2), price: PlayerView.NumberIn(r, x.Item3) ?? 0, lv: PlayerView.NumberIn(r, "t_unlockLv") ?? 0, locked: x.Item1 == "view_lock")))
+            .Where(x => x.button != null && PlayerView.IsUsable(x.button) && (!x.locked || x.lv <= v.level))
+            .Where(x => v.golds >= x.price + keep && v.golds >= 3 * x.price)
+            .OrderBy(x => x.price);
+        foreach (var (button, _, _, _) in offers) return new TapAction(button!);
+        return TapOn(v.FirstUsable(ManageDishes.Panel + "/**/b_closeJingying", ManageDishes.Panel + "/**/b_close*"));
+    }
 }

@@ -83,9 +83,14 @@ public sealed class PacingRecorder
             sb.Append(CultureInfo.InvariantCulture,
                 $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions},");
             if (m is { } x)
+            {
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0}");
-            else sb.Append(",,,,,,,,,");
+                    $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0},");
+                var n = x.native ?? NativeFigures.Unknown;
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"{n.mallocInUseMiB:0.00},{n.mallocFreeMiB:0.00},{n.sqliteMiB:0.00},{n.jitMethods},{n.codeMapsMiB:0.00},{n.anonymousMiB:0.00}");
+            }
+            else sb.Append(",,,,,,,,,,,,,,,");
             // A row read without a ledger leaves the money columns empty, as the memory columns.
             if (v.money is { } money)
             {

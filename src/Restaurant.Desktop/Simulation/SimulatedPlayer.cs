@@ -44,6 +44,7 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("confirm level-up", "p_lvUp/**/b_confirmLvUp", "p_lvUp/**/b_confirm*", "p_lvUp/**/b_close*");
         yield return new TapFirst("take dish reward", "p_foodLvup/**/b_confirm*", "p_foodLvup/**/b_close*");
         yield return new TapFirst("take offline gold", "p_offlineEarnings/**/b_getAdsOffline", "p_offlineEarnings/**/b_getOffline", "p_offlineEarnings/**/b_close*");
+        yield return new TapFirst("sign in", "p_sign/**/b_getReward", "p_sign/**/b_close*");
         yield return new TapFirst("open mystery box", "p_box/**/b_openBoxAds", "p_box/**/b_closeBox", "p_box/**/b_close*");
         yield return new TapFirst("take free upgrade", "p_upgradeFood/**/b_upgradeFoodAds", "p_upgradeFood/**/b_closeFreeUpgrade", "p_upgradeFood/**/b_close*");
         yield return new TapFirst("start auto-merge", "p_combine/**/b_activateCombineFree", "p_combine/**/b_activateCombineAds", "p_combine/**/b_closeCombine", "p_combine/**/b_close*");
@@ -51,10 +52,15 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("read rich guest note", "p_moneyGuide/**/b_yesMoney", "p_moneyGuide/**/b_close*");
         yield return new TapFirst("open money bag", "p_moneyBag/**/b_*Ads*", "p_moneyBag/**/b_openBox*", "p_moneyBag/**/b_close*");
         yield return new TapFirst("take money bag", "p_moneyBagGet/**/b_getMoneyBag", "p_moneyBagGet/**/b_get*", "p_moneyBagGet/**/b_close*");
+        yield return new ManageFields();
+        yield return new DeliverTakeout();
         yield return new ManageDishes();
+        yield return new FarmBackyard();
         yield return new MakeHighDish();
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
+        yield return new TapFirst("pick up money bag", "obj_moneyBag");
+        yield return new TapFirst("tap rich guest", "moneyPos");
         yield return new TakeMoney();
         yield return new CollectAll();
         yield return new MergeEqual();
@@ -62,6 +68,7 @@ public sealed class SimulatedPlayer
         yield return new OpenNow("open auto-merge", "bt_hecheng", 90, _ => !GameBean.isCombineActivate());
         yield return new OpenNow("open chef", "bt_dachu", 90, _ => !GameBean.isChefActivate());
         yield return new OpenNow("open management", "b_jingying", 120, v => v.golds > 0);
+        yield return new OpenNow("open backyard", "bt_houyuan", 90, v => v.level >= Restaurant.Game.kitchen.GameManager.HouyuanUnlockLv);
         yield return new CreateDish();
         // The kitchen first: the restaurant gets what the kitchen leaves of the player's attention and gold.
         foreach (var h in Spenders()) yield return h;

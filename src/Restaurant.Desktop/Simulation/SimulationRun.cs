@@ -163,7 +163,8 @@ public static class SimulationRun
             var figures = string.Join(", ",
                 Figures("live nodes", m => m.liveNodes, "0"), Figures("kept nodes", m => m.keptNodes, "0"),
                 Figures("close list", m => m.closeList, "0"), Figures("heap MiB", m => m.heapMiB, "0.0"),
-                Figures("GC committed MiB", m => m.gcCommittedMiB, "0.0"), Figures("resident MiB", m => m.residentMiB, "0.0"));
+                Figures("GC committed MiB", m => m.gcCommittedMiB, "0.0"), Figures("resident MiB", m => m.residentMiB, "0.0"),
+                Figures("resident outside the GC MiB", m => m.residentMiB - m.gcCommittedMiB, "0.0"));
             sb.AppendLine(inv, $"memory from {window[0].time / 60:0} to {window[^1].time / 60:0} min (start / peak / end): {figures}");
         }
         sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png, summary.txt)");

@@ -66,10 +66,12 @@ public abstract class Component
 
     // ---------------- timed calls ----------------
 
-    /// <summary>Calls the method with the given name (no arguments) after <paramref name="delay"/> seconds of game time.</summary>
+    /// <summary>Calls the method with the given name (no arguments) after <paramref name="delay"/> seconds of game time;
+    /// when the component is inactive or disabled then, on the first frame it is active and enabled again.</summary>
     public void Invoke(string methodName, float delay) => Runtime.Require().invokes.Add(this, methodName, delay, -1f);
 
-    /// <summary>Calls the method after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds.</summary>
+    /// <summary>Calls the method after <paramref name="delay"/> seconds, then every <paramref name="rate"/> seconds;
+    /// the calls that fall due while the component is inactive or disabled are skipped.</summary>
     public void InvokeRepeating(string methodName, float delay, float rate) => Runtime.Require().invokes.Add(this, methodName, delay, rate);
 
     public void CancelInvoke(string methodName) => Runtime.Current?.invokes.Cancel(this, methodName);

@@ -227,12 +227,15 @@ internal sealed class InvokeScheduler
             if (e.cancelled) continue;
             if (e.owner.isDestroyed) { e.cancelled = true; continue; }
             if (now + 1e-5 < e.at) continue;
-            // Timed calls skip inactive owners but keep their schedule, as a disabled behaviour would.
-            if (e.owner.isActiveAndEnabled)
+            if (!e.owner.isActiveAndEnabled)
             {
-                try { e.call(); }
-                catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
+                // A repeating call skips the beats its owner misses but keeps its schedule; a one-shot call waits
+                // for its owner to come back, so a popup that removes itself this way never stays for good.
+                if (e.rate > 0) e.at += e.rate;
+                continue;
             }
+            try { e.call(); }
+            catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
             if (e.rate > 0) e.at += e.rate; else e.cancelled = true;
         }
         _entries.RemoveAll(e => e.cancelled);

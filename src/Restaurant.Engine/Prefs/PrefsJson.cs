@@ -105,69 +105,52 @@ public static class PrefsJson
     /// array keeps the elements before the damage. <paramref name="damaged"/> tells that something was
     /// lost (the text is not an array, is cut, or has anything after its end).
     /// </summary>
-    public static List<string> SplitArray(string json, out bool damaged)
-    {
-        var elements = new List<string>();
-        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
-        damaged = false;
-        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        try
-        {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartArray) { damaged = true; return elements; }
-            while (true)
-            {
-                if (!reader.Read()) { damaged = true; break; }
-                if (reader.TokenType == JsonTokenType.EndArray)
-                {
-                    if (reader.Read()) damaged = true;
-                    break;
-                }
-                int start = (int)reader.TokenStartIndex;
-                reader.Skip();
-                elements.Add(System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start));
-            }
-        }
-        catch (JsonException)
-        {
-            damaged = true;
-        }
-        return elements;
-    }
+    public static List<string> SplitArray(string json, out bool damaged) =>
+        Split(json, named: false, out damaged).ConvertAll(e => e.raw);
 
     /// <summary>
     /// The name and raw JSON text of each member of a saved object, as far as the text reads: a cut or
     /// garbled object keeps the members before the damage. <paramref name="damaged"/> tells that something
     /// was lost (the text is not an object, is cut, or has anything after its end).
     /// </summary>
-    public static List<(string name, string raw)> SplitObject(string json, out bool damaged)
+    public static List<(string name, string raw)> SplitObject(string json, out bool damaged) =>
+        Split(json, named: true, out damaged).ConvertAll(e => (e.name!, e.raw));
+
+    // An array and an object read alike: an object's members only carry a name before each value.
+    private static List<(string? name, string raw)> Split(string json, bool named, out bool damaged)
     {
-        var members = new List<(string, string)>();
+        var entries = new List<(string?, string)>();
         var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var (open, close) = named ? (JsonTokenType.StartObject, JsonTokenType.EndObject) : (JsonTokenType.StartArray, JsonTokenType.EndArray);
         damaged = false;
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
-            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) { damaged = true; return members; }
+            if (!reader.Read() || reader.TokenType != open) { damaged = true; return entries; }
             while (true)
             {
                 if (!reader.Read()) { damaged = true; break; }
-                if (reader.TokenType == JsonTokenType.EndObject)
+                if (reader.TokenType == close)
                 {
                     if (reader.Read()) damaged = true;
                     break;
                 }
-                string name = reader.GetString()!;
-                if (!reader.Read()) { damaged = true; break; }
+                string? name = null;
+                if (named)
+                {
+                    name = reader.GetString()!;
+                    if (!reader.Read()) { damaged = true; break; }
+                }
                 int start = (int)reader.TokenStartIndex;
                 reader.Skip();
-                members.Add((name, System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start)));
+                entries.Add((name, System.Text.Encoding.UTF8.GetString(bytes, start, (int)reader.BytesConsumed - start)));
             }
         }
         catch (JsonException)
         {
             damaged = true;
         }
-        return members;
+        return entries;
     }
 
     private static string Describe(JsonValueKind k) => k switch

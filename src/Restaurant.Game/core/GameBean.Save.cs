@@ -82,11 +82,17 @@ public sealed partial class GameBean
 
     public static void saveFoodData()
     {
+        writeFoodData();
+        PlayerPrefs.Save();
+    }
+
+    /// <summary>The same without the flush, for a caller that commits the stock with its own change.</summary>
+    public static void writeFoodData()
+    {
         saveFoodBeanList();
         foreach (var b in foodRepertoryBeanList.Values) PlayerPrefs.SetInt("foodRepertoryBeanList" + b.foodId, b.foodCount);
         foreach (var b in upgradeFoodBeanList.Values) PlayerPrefs.SetInt("upgradeFoodBeanList" + b.foodId, b.lv);
         for (int i = 0; i < foodCaiLiaoBeanList.Count; i++) PlayerPrefs.SetInt("foodCaiLiaoBeanList" + i, foodCaiLiaoBeanList[i]);
-        PlayerPrefs.Save();
     }
 
     public static void saveCaiData()
@@ -281,11 +287,17 @@ public sealed partial class GameBean
         ("cg", 0), ("guide_combine", 0), ("guide_chef", 0), ("showBuqi", 0),
         (GameManager.FirstShowMakingHighFoodKey, 0), (platform.MuraManager.ClickAdsCountKey, 0),
         (scenes.PlaceholderController.LanguageKey, 0), (scenes.PlaceholderController.LaunchesKey, 0), (scenes.PlaceholderController.ClicksKey, 0),
+        (SpecialGuestsMananger.GuideKey, 0),
+        (TakeoutControl.StateKey, 0), (TakeoutControl.PriceKey, 0), (TakeoutControl.LookKey, 0),
+        (TakeoutControl.CountMaxKey, 0), (TakeoutControl.CountKey, 0),
     };
 
     /// <summary>Numbered int keys kept only in the store: the base name, then a dish id or a row index.</summary>
     private static readonly string[] StoreOnlyIntGroups =
-        { "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_" };
+        {
+            "food_", "foodChip_", GameManager.FoodRewardKeyBase, CreateFoodControl.FingerKeyBase, "grb_state_", "grb_lv_",
+            BackYardManager.StateKeyBase, BackYardManager.LvKeyBase, TakeoutControl.FoodIdKey, TakeoutControl.FoodCountKey,
+        };
 
     private static void checkStoreOnlyKeys()
     {
@@ -295,6 +307,7 @@ public sealed partial class GameBean
         foreach (var key in PlayerPrefs.store.Keys())
             if (StoreOnlyIntGroups.Any(b => IsGroupMember(key, b))) LoadInt(key, 0);
         GetDate("logOutTime");
+        GetDate(TakeoutControl.DeadlineKey);
         GetRecordMap<TaskBean>(TaskManager.SaveKey);
     }
 
@@ -502,6 +515,8 @@ public sealed partial class GameBean
         ["guide_chef"] = IntRange.Flag,
         ["showBuqi"] = IntRange.Flag,
         [GameManager.FirstShowMakingHighFoodKey] = IntRange.Flag,
+        [SpecialGuestsMananger.GuideKey] = IntRange.Flag,
+        [TakeoutControl.StateKey] = new(TakeoutControl.StateNone, TakeoutControl.StateLeaving),
     };
 
     // Numbered groups whose members hold more or less than 0 and up, by base name.

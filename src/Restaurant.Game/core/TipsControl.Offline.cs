@@ -40,8 +40,8 @@ public sealed partial class TipsControl
             guestRoomEarning = minutes * GuestRoomManager.GetOffLineEarning();
             t_guestRoomEarningsNum.text = "+" + guestRoomEarning.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
-        t_offLineInfor.text = LanguageMananger.getText("key_offline")
-            .Replace("~", PlayerLvData.getOfflineGuestsNum().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var guests = PlayerLvData.getOfflineGuestsNum().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        t_offLineInfor.SetLocalized(() => LanguageMananger.getText("key_offline").Replace("~", guests));
         ZephPlatform.gt_ad_button_click(OfflinePageName, OfflinePageName, true);
         p_offlineEarnings.SetActive(true);
         p_offlineEarnings.GetComponent<ClipAnimation>()?.Play(UIClips.Show);

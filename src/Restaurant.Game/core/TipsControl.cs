@@ -72,7 +72,7 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
     // ---------------- toasts ----------------
 
     /// <summary>A toast with the text of <paramref name="inforKey"/>; a key the table lacks shows the key (warned once), so the player still learns something happened.</summary>
-    public void showTipsInforKey(string inforKey) => showTipsInfor(LanguageMananger.getText(inforKey));
+    public void showTipsInforKey(string inforKey) => showTipsInfor(() => LanguageMananger.getText(inforKey));
 
     /// <summary>A toast with the localised text of <paramref name="key"/>.</summary>
     public void showCloudTips(string key) => showTipsInforKey(key);
@@ -84,7 +84,10 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
     public void showRewardGoneTips() => showTipsInforKey("key_adsRewardGone");
 
     /// <summary>A toast with <paramref name="infor"/> as it is.</summary>
-    public void showTipsInfor(string infor)
+    public void showTipsInfor(string infor) => showTipsInfor(() => infor);
+
+    /// <summary>A toast whose text <paramref name="build"/> makes from the language table; it follows a language switch while it shows.</summary>
+    public void showTipsInfor(Func<string> build)
     {
         _liveTips.RemoveAll(t => t.toast.isDestroyed);
         int slot = 0;
@@ -94,7 +97,7 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
         // live takes the lowest free place above them, so every live one can be read.
         var toast = Objects.Instantiate(i_tips, i_tips.parent);
         toast.anchoredPosition = i_tips.anchoredPosition + new Vector2(0, slot * TipsSpacing);
-        toast.GetChild(0).GetComponent<Text>()!.text = infor;
+        toast.GetChild(0).GetComponent<Text>()!.SetLocalized(build);
         toast.SetActive(true);
         _liveTips.Add((toast, slot));
 
@@ -103,7 +106,12 @@ public sealed partial class TipsControl : SingletonBehaviour<TipsControl>
         float closeAt = TipsLifetime - (anim?.GetClip(UIClips.CloseTips)?.duration ?? 0f);
         if (anim != null && closeAt > 0f)
             Tween.DelayedCall(closeAt, () => { if (!toast.isDestroyed) anim.Play(UIClips.CloseTips); });
-        Tween.DelayedCall(TipsLifetime, () => { if (!toast.isDestroyed) Objects.Destroy(toast); });
+        Tween.DelayedCall(TipsLifetime, () =>
+        {
+            // Out of the list at once: a quiet spell must not keep gone toasts in memory.
+            _liveTips.RemoveAll(t => t.toast == toast);
+            if (!toast.isDestroyed) Objects.Destroy(toast);
+        });
     }
 
     /// <summary>The toasts alive now, oldest first.</summary>

@@ -48,7 +48,7 @@ public sealed class GuestRoomItemControl : MonoBehaviour
         bean = GuestRoomManager.guestRoomBeanList[id];
         view_upgrade?.SetActive(false);
         sk_upgrade?.node.SetActive(false);
-        if (t_floorName != null) t_floorName.text = LanguageMananger.getText("k_floorName_" + id);
+        if (t_floorName != null) t_floorName.SetLocalized(() => LanguageMananger.getText("k_floorName_" + id));
         updateHUD();
         FrameworkInit.updateHUD.Add(updateHUD);
         if (sk_build != null) sk_build.state.Complete += e => OnBuildComplete(e.animationName);
@@ -81,22 +81,22 @@ public sealed class GuestRoomItemControl : MonoBehaviour
             if (view_lv.Count > 0) view_lv[Math.Min(bean.lv, view_lv.Count - 1) / 2].SetActive(true);
             if (img_back != null && backs is { Count: > 0 }) img_back.sprite = backs[Math.Min(bean.lv, backs.Count - 1)];
             earnings = data.GetEarning(bean.lv);
-            if (t_earnings != null) t_earnings.text = Num(earnings) + "/" + LanguageMananger.getText("k_mins");
-            if (t_lv != null) t_lv.text = LvText(bean.lv);
+            if (t_earnings != null) t_earnings.SetLocalized(() => Num(earnings) + "/" + LanguageMananger.getText("k_mins"));
+            if (t_lv != null) t_lv.SetLocalized(() => LvText(bean.lv));
             view_canBeUpgrade?.SetActive(false);
             view_lvMax?.SetActive(false);
             if (_guest < 0 && view_guests.Count > 0) showGuest(Rand.Range(0, view_guests.Count));
             if (bean.lv + 1 < data.lvMax)
             {
                 view_canBeUpgrade?.SetActive(true);
-                if (t_jiacheng != null) t_jiacheng.text = GuestRoomManager.jiachengText(bean.lv);
-                if (t_upgradeCost != null) t_upgradeCost.text = MyTools.getSimpleValue(data.GetUpgradeCost(bean.lv));
+                if (t_jiacheng != null) t_jiacheng.SetLocalized(() => GuestRoomManager.jiachengText(bean.lv));
+                if (t_upgradeCost != null) t_upgradeCost.SetLocalized(() => MyTools.getSimpleValue(data.GetUpgradeCost(bean.lv)));
             }
             else
             {
                 view_upgrade?.SetActive(false);
                 view_lvMax?.SetActive(true);
-                if (t_jiaChengMax != null) t_jiaChengMax.text = GuestRoomManager.jiachengMaxText(bean.lv);
+                if (t_jiaChengMax != null) t_jiaChengMax.SetLocalized(() => GuestRoomManager.jiachengMaxText(bean.lv));
             }
             setGrey(false);
             return;
@@ -112,9 +112,9 @@ public sealed class GuestRoomItemControl : MonoBehaviour
         view_lock?.SetActive(true);
         if (view_lv.Count > 0) view_lv[0].SetActive(true);
         if (img_back != null && backs is { Count: > 0 }) img_back.sprite = backs[0];
-        if (t_unlockLv != null) t_unlockLv.text = LanguageMananger.getText("key_lvneed").Replace("~", Num(data.unlockLv));
-        if (t_unlockCost != null) t_unlockCost.text = data.unlockCost == 0 ? LanguageMananger.getText("k_free") : MyTools.getSimpleValue(data.unlockCost);
-        if (t_earningLock != null) t_earningLock.text = Num(data.earning) + "/" + LanguageMananger.getText("k_mins");
+        if (t_unlockLv != null) t_unlockLv.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", Num(data.unlockLv)));
+        if (t_unlockCost != null) t_unlockCost.SetLocalized(() => data.unlockCost == 0 ? LanguageMananger.getText("k_free") : MyTools.getSimpleValue(data.unlockCost));
+        if (t_earningLock != null) t_earningLock.SetLocalized(() => Num(data.earning) + "/" + LanguageMananger.getText("k_mins"));
     }
 
     // The whole floor turns grey while its level is out of reach, the curtains included.

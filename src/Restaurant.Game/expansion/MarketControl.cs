@@ -154,8 +154,8 @@ public sealed class MarketControl : SingletonBehaviour<MarketControl>
     /// <summary>The player's gems and gold at the top of the window.</summary>
     public void updateValue()
     {
-        if (t_currGems != null) t_currGems.text = MyTools.getSimpleValue(GameBean.playerGems);
-        if (t_currGolds != null) t_currGolds.text = MyTools.getSimpleValue(GameBean.playerGolds);
+        if (t_currGems != null) t_currGems.SetLocalized(() => MyTools.getSimpleValue(GameBean.playerGems));
+        if (t_currGolds != null) t_currGolds.SetLocalized(() => MyTools.getSimpleValue(GameBean.playerGolds));
     }
 
     // The tabs follow the page without telling their listeners (the page is shown right after).

@@ -42,7 +42,7 @@ public sealed class MarketItemControl : MonoBehaviour
     {
         row = setting;
         isGold = row.kind is ShopRowSetting.KindGoldExchange or ShopRowSetting.KindSubsidy;
-        if (t_value != null) t_value.text = "x" + MyTools.getSimpleValue(row.amount);
+        if (t_value != null) t_value.SetLocalized(() => "x" + MyTools.getSimpleValue(row.amount));
         switch (row.kind)
         {
             case ShopRowSetting.KindGoldExchange:
@@ -50,7 +50,7 @@ public sealed class MarketItemControl : MonoBehaviour
                 break;
             case ShopRowSetting.KindSubsidy:
                 buzhu = PlayerLvData.getBuzhu();
-                if (t_value != null) t_value.text = "x" + MyTools.getSimpleValue(buzhu);
+                if (t_value != null) t_value.SetLocalized(() => "x" + MyTools.getSimpleValue(buzhu));
                 setSubsidyPrice();
                 updateButtonState(GameBean.playerTodaySubsidy <= 0);
                 break;

@@ -70,7 +70,7 @@ public sealed class OtherTableControl : MonoBehaviour
         view_lock?.SetActive(!bought);
         view_table?.SetActive(bought);
         if (bought) return;
-        if (t_cost != null) t_cost.text = MyTools.getSimpleValue(data.price);
+        if (t_cost != null) t_cost.SetLocalized(() => MyTools.getSimpleValue(data.price));
         if (bt_unlock != null) SetImageTextGray(bt_unlock.node, GameBean.playerGolds < data.price);
     }
 

@@ -69,10 +69,10 @@ public sealed class ZhuangXiuControl : MonoBehaviour
         if (id >= 0 && id < rows.Count) data = rows[id];
         var pictures = GameManager.instance?.SpritesOf(type);
         if (i_icon != null && pictures != null && id < pictures.Count && pictures[id] != null) i_icon.sprite = pictures[id];
-        if (t_lv != null) t_lv.text = LanguageMananger.getText("key_lvneed").Replace("~", (id + 1).ToString(CultureInfo.InvariantCulture));
+        if (t_lv != null) t_lv.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", (id + 1).ToString(CultureInfo.InvariantCulture)));
         if (t_percent != null) t_percent.text = "+" + (id * PercentPerStep).ToString(CultureInfo.InvariantCulture) + "%";
-        if (t_lockLv != null) t_lockLv.text = LanguageMananger.getText("key_lvneed").Replace("~", data.unlockLv.ToString(CultureInfo.InvariantCulture));
-        if (t_price != null) t_price.text = MyTools.getSimpleValue(data.price);
+        if (t_lockLv != null) t_lockLv.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", data.unlockLv.ToString(CultureInfo.InvariantCulture)));
+        if (t_price != null) t_price.SetLocalized(() => MyTools.getSimpleValue(data.price));
         b_buy?.onClick.AddListener(click);
         disarm();
         updateState();

@@ -32,33 +32,33 @@ public sealed class ZhuangXiuKefangControl : MonoBehaviour
         if (data == null || b == null) return;
         view_lock?.SetActive(false);
         view_unlock?.SetActive(false);
-        if (t_floorName != null) t_floorName.text = LanguageMananger.getText("k_floorName_" + id);
+        if (t_floorName != null) t_floorName.SetLocalized(() => LanguageMananger.getText("k_floorName_" + id));
         if (b.state == 1)
         {
             view_unlock?.SetActive(true);
             bt_upgrade?.SetActive(false);
             bt_max?.SetActive(false);
-            if (t_lv != null) t_lv.text = GuestRoomItemControl.LvText(b.lv);
-            if (t_earnings != null) t_earnings.text = GuestRoomItemControl.Num(data.GetEarning(b.lv)) + "/" + LanguageMananger.getText("k_mins");
+            if (t_lv != null) t_lv.SetLocalized(() => GuestRoomItemControl.LvText(b.lv));
+            if (t_earnings != null) t_earnings.SetLocalized(() => GuestRoomItemControl.Num(data.GetEarning(b.lv)) + "/" + LanguageMananger.getText("k_mins"));
             if (b.lv + 1 < data.lvMax)
             {
                 bt_upgrade?.SetActive(true);
-                if (t_shouyiJiaCheng != null) t_shouyiJiaCheng.text = GuestRoomManager.jiachengText(b.lv);
-                if (t_upgradeCost != null) t_upgradeCost.text = MyTools.getSimpleValue(data.GetUpgradeCost(b.lv));
+                if (t_shouyiJiaCheng != null) t_shouyiJiaCheng.SetLocalized(() => GuestRoomManager.jiachengText(b.lv));
+                if (t_upgradeCost != null) t_upgradeCost.SetLocalized(() => MyTools.getSimpleValue(data.GetUpgradeCost(b.lv)));
                 var backs = GameManager.instance?.spx_kefangList;
                 if (i_back != null && backs is { Count: > 0 }) i_back.sprite = backs[Math.Min(b.lv, backs.Count - 1)];
             }
             else
             {
                 bt_max?.SetActive(true);
-                if (t_shouyiJiaCheng != null) t_shouyiJiaCheng.text = GuestRoomManager.jiachengMaxText(b.lv);
+                if (t_shouyiJiaCheng != null) t_shouyiJiaCheng.SetLocalized(() => GuestRoomManager.jiachengMaxText(b.lv));
             }
             return;
         }
         view_lock?.SetActive(true);
-        if (t_unlockLv != null) t_unlockLv.text = LanguageMananger.getText("key_lvneed").Replace("~", GuestRoomItemControl.Num(data.unlockLv));
-        if (t_unlockCost != null) t_unlockCost.text = data.unlockCost == 0 ? LanguageMananger.getText("k_free") : MyTools.getSimpleValue(data.unlockCost);
-        if (t_earningLock != null) t_earningLock.text = GuestRoomItemControl.Num(data.earning) + "/" + LanguageMananger.getText("k_mins");
+        if (t_unlockLv != null) t_unlockLv.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", GuestRoomItemControl.Num(data.unlockLv)));
+        if (t_unlockCost != null) t_unlockCost.SetLocalized(() => data.unlockCost == 0 ? LanguageMananger.getText("k_free") : MyTools.getSimpleValue(data.unlockCost));
+        if (t_earningLock != null) t_earningLock.SetLocalized(() => GuestRoomItemControl.Num(data.earning) + "/" + LanguageMananger.getText("k_mins"));
     }
 
     /// <summary>The entry's unlock button.</summary>

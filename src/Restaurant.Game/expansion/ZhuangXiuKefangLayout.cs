@@ -1,7 +1,7 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.expansion;
 

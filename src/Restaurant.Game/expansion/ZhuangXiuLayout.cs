@@ -1,7 +1,7 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.expansion;
 
@@ -284,12 +284,9 @@ public static class ZhuangXiuLayout
     public static void AddManagementTabs(GameManager gm)
     {
         if (gm.view_jingyingSwitch[0] is not { parent: { } w } dishes) return;
-        var tabs = Tabs(w, "toggle_jingying_", new[] { "k_ui_hud_jingying", "k_ui_zx_furniture", "k_ui_zx_decoration" }, 0, i =>
-        {
-            if (i >= 0) MusicControl.instance?.playSound(SoundName.ui_click);
-            gm.shouSwitchJingying(i);
-        });
-        for (int i = 0; i < tabs.Length; i++) gm.toggle_jingying[i] = tabs[i];
+        // The dishes' tab comes with the panel; the tracks add theirs beside it.
+        ManagementLayout.AddTab(gm, 1, "k_ui_zx_furniture");
+        ManagementLayout.AddTab(gm, 2, "k_ui_zx_decoration");
         gm.view_jingyingSwitch[1] = StepList(w, "view_jingyingZhuoyi", ZhuangXiuType.zhuoyi);
         gm.view_jingyingSwitch[2] = StepList(w, "view_jingyingZhuangxiu", ZhuangXiuType.zhuangxiu);
         gm.view_jingyingSwitch[1]!.SetActive(false);

@@ -11,7 +11,7 @@ public sealed class ExpControl : MonoBehaviour
 
     protected override void Start()
     {
-        if (t_exp != null) t_exp.text = LanguageMananger.getText("k_exp") + "+1";
+        if (t_exp != null) t_exp.SetLocalized(() => LanguageMananger.getText("k_exp") + "+1");
         node.DOAnchorPosY(node.anchoredPosition.Y + 50f, 1.1f).SetEase(Ease.OutQuart);
         Invoke(nameof(Remove), 1.1f);
     }

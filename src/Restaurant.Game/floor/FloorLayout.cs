@@ -4,7 +4,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.floor;
 
@@ -554,7 +554,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node ExpTemplate(Node owner)
+    internal static Node ExpTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_exp") { anchor = new Vector2(0.5f, 0), Size = (140, 36) });
         var c = new ExpControl();
@@ -566,7 +566,7 @@ public static class FloorLayout
         return n;
     }
 
-    private static Node PrestigeTemplate(Node owner)
+    internal static Node PrestigeTemplate(Node owner)
     {
         var n = owner.Add(new Node("pre_prestige") { anchor = new Vector2(0.5f, 0), Size = (110, 44) });
         var c = new GuestPrestigeControl();

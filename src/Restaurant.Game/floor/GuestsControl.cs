@@ -301,6 +301,7 @@ public sealed class GuestsControl : MonoBehaviour
             var exp = Objects.Instantiate(pre_exp, node.parent);
             exp.SetActive(true);
             exp.position = at;
+            KeepOnScreen(exp);
         }
         TaskManager.updateTask("1", 1, false);
     }
@@ -390,7 +391,21 @@ public sealed class GuestsControl : MonoBehaviour
         var popup = Objects.Instantiate(pre_prestige, node.parent);
         popup.SetActive(true);
         popup.position = position;
+        KeepOnScreen(popup);
         popup.GetComponent<GuestPrestigeControl>()?.SetData(isGood, count);
+    }
+
+    /// <summary>
+    /// Slides a popup sideways until it lies inside the screen: centred on an outer seat's bubble it would
+    /// poke past the edge. (Called before the popup's own rise starts, which moves it from where it is.)
+    /// </summary>
+    internal static void KeepOnScreen(Node popup)
+    {
+        var root = popup;
+        while (root.parent != null) root = root.parent;
+        Rect screen = root.worldRect, r = popup.worldRect;
+        float dx = r.xMin < screen.xMin ? screen.xMin - r.xMin : r.xMax > screen.xMax ? screen.xMax - r.xMax : 0f;
+        if (dx != 0f) popup.position += new Vector2(dx, 0f);
     }
 
     private Vector2 MoneyPosition() => view_gold?.position ?? node.position;

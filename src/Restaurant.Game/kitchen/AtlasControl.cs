@@ -37,7 +37,7 @@ public sealed class AtlasControl : MonoBehaviour
     public void setData(FoodData data)
     {
         fData = data;
-        if (t_foodName != null) t_foodName.text = data.getFoodName();
+        if (t_foodName != null) t_foodName.SetLocalized(() => data.getFoodName());
         updateState();
     }
 
@@ -82,8 +82,8 @@ public sealed class AtlasInforControl : MonoBehaviour
         view_unlock?.SetActive(false);
         bool high = data.id >= GameData.HighFoodIdBase;
         int top = AtlasControl.pictureLv(data);
-        if (t_foodName != null) t_foodName.text = data.getFoodName();
-        if (t_foodInfor != null) t_foodInfor.text = data.getFoodInfo();
+        if (t_foodName != null) t_foodName.SetLocalized(() => data.getFoodName());
+        if (t_foodInfor != null) t_foodInfor.SetLocalized(() => data.getFoodInfo());
 
         if (!data.getIsUnlock())
         {
@@ -92,7 +92,7 @@ public sealed class AtlasInforControl : MonoBehaviour
             if (t_foodLvUnlock != null)
             {
                 t_foodLvUnlock.node.SetActive(data.unlockType == 0);
-                t_foodLvUnlock.text = LanguageMananger.getText("key_foodLockLv").Replace("~", data.unlockNum.ToString(CultureInfo.InvariantCulture));
+                t_foodLvUnlock.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", data.unlockNum.ToString(CultureInfo.InvariantCulture)));
             }
             i_foodIcon?.setFood(data.id, top, true);
             view_lock?.SetActive(true);

@@ -81,8 +81,8 @@ public sealed class CreateFoodControl : MonoBehaviour
         foodData = data;
         i_food.sprite = GameManager.instance?.getFoodPreviewSprite(data.id);
         t_buyPrice.text = data.buyPrice.ToString(CultureInfo.InvariantCulture);
-        t_foodTypeName.text = LanguageMananger.getText("key_foodType_" + data.foodStyleType);
-        if (t_foodName != null) t_foodName.text = data.getFoodName();
+        t_foodTypeName.SetLocalized(() => LanguageMananger.getText("key_foodType_" + data.foodStyleType));
+        if (t_foodName != null) t_foodName.SetLocalized(() => data.getFoodName());
     }
 
     public int getFoodId() => foodData.id;
@@ -106,7 +106,7 @@ public sealed class CreateFoodControl : MonoBehaviour
             if (GameBean.playerLv + 1 < foodData.unlockNum)
             {
                 i_lockLv.SetActive(true);
-                t_lvNeed.text = LanguageMananger.getText("key_lvneed").Replace("~", foodData.unlockNum.ToString(CultureInfo.InvariantCulture));
+                t_lvNeed.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", foodData.unlockNum.ToString(CultureInfo.InvariantCulture)));
             }
             else if (i_lockLv.activeSelf)
             {

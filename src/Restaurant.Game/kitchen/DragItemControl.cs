@@ -65,9 +65,9 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
 
     private void setTexts()
     {
-        if (t_unlockLv != null) t_unlockLv.text = LanguageMananger.getText("key_foodLv").Replace("~", (tableData.unlockLv + 1).ToString());
+        if (t_unlockLv != null) t_unlockLv.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", (tableData.unlockLv + 1).ToString()));
         if (t_unlockPrice != null)
-            t_unlockPrice.text = tableData.unlockPrice == 0 ? LanguageMananger.getText("k_free") : tableData.unlockPrice.ToString();
+            t_unlockPrice.SetLocalized(() => tableData.unlockPrice == 0 ? LanguageMananger.getText("k_free") : tableData.unlockPrice.ToString());
     }
 
     public bool isBought => tableBean != null && tableBean.tableState == 1;
@@ -170,7 +170,7 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
         {
             if (isLockLv())
             {
-                TipsControl.instance?.showTipsInfor(LanguageMananger.getText("k_ui_unlockAtLv")
+                TipsControl.instance?.showTipsInfor(() => LanguageMananger.getText("k_ui_unlockAtLv")
                     .Replace("~", (tableData.unlockLv + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 return;
             }

@@ -34,7 +34,7 @@ public sealed class FoodHighMakeControl : MonoBehaviour
         foodBean = bean;
         id = index < data.upgradeItemId.Count ? data.upgradeItemId[index] : -1;
         if (i_icon != null) i_icon.sprite = GameManager.instance?.getCailiaoSprite(id);
-        if (t_name != null) t_name.text = LanguageMananger.getText("k_cailiaoName_" + id.ToString(CultureInfo.InvariantCulture));
+        if (t_name != null) t_name.SetLocalized(() => LanguageMananger.getText("k_cailiaoName_" + id.ToString(CultureInfo.InvariantCulture)));
         if (t_price != null) t_price.text = BuyGems.ToString(CultureInfo.InvariantCulture);
         updateState();
     }

@@ -70,7 +70,7 @@ public sealed partial class GameManager
         PlayClick();
         currMakingReadyFood = item;
         var data = item.getFoodData();
-        t_makingReadyFoodName.text = data.getFoodName();
+        t_makingReadyFoodName.SetLocalized(() => data.getFoodName());
         i_makingReadyFoodIcon.sprite = getFoodPreviewSprite(data.id);
         if (t_makingReadyFoodGems != null) t_makingReadyFoodGems.text = gameSetting.gemsReadyNow.ToString(CultureInfo.InvariantCulture);
         StopCoroutine(_closeReadyRoutine);
@@ -147,11 +147,11 @@ public sealed partial class GameManager
         currMakingFood = item;
         updateMakingFoodPanel(true);
         var data = item.getFoodData();
-        t_makingFoodName.text = data.getFoodName();
-        t_makingFoodLv.text = LanguageMananger.getText("key_foodLv").Replace("~", item.getFoodLv().ToString(CultureInfo.InvariantCulture));
-        t_makingFoodInfor.text = LanguageMananger.getText("key_makingFoodInfor")
-            .Replace("~", item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture))
-            .Replace("&", data.getFoodName());
+        t_makingFoodName.SetLocalized(() => data.getFoodName());
+        var lv = item.getFoodLv().ToString(CultureInfo.InvariantCulture);
+        var seconds = item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture);
+        t_makingFoodLv.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", lv));
+        t_makingFoodInfor.SetLocalized(() => LanguageMananger.getText("key_makingFoodInfor").Replace("~", seconds).Replace("&", data.getFoodName()));
         i_makingFoodIcon.sprite = getFoodSprite(data.id, item.getFoodBean().foodLv);
         if (t_makingFoodGems != null) t_makingFoodGems.text = gameSetting.gemsFillUp.ToString(CultureInfo.InvariantCulture);
         StopCoroutine(_closeMakingRoutine);

@@ -23,13 +23,14 @@ public sealed partial class GameManager
     {
         if (item.isHigh) return; // high dishes never go into the bin
         currFoodDestroyItem = item;
-        t_destroyInfor.text = LanguageMananger.getText("key_destroyInfor").Replace("~", item.getFoodPrice().ToString(CultureInfo.InvariantCulture));
+        var price = item.getFoodPrice().ToString(CultureInfo.InvariantCulture);
+        t_destroyInfor.SetLocalized(() => LanguageMananger.getText("key_destroyInfor").Replace("~", price));
         i_destroyFoodIcon?.setFood(item.foodData.id, item.getFoodLv());
         int units = item.foodBean.makeState == 0 ? 0 : item.getFoodCount();
         if (t_destroyUnits != null)
         {
             t_destroyUnits.node.SetActive(units > 0);
-            t_destroyUnits.text = LanguageMananger.getText("k_ui_destroy_units").Replace("~", units.ToString(CultureInfo.InvariantCulture));
+            t_destroyUnits.SetLocalized(() => LanguageMananger.getText("k_ui_destroy_units").Replace("~", units.ToString(CultureInfo.InvariantCulture)));
         }
         p_destoryFood.SetActive(true);
         p_destoryFood.GetComponent<ClipAnimation>()?.Play(UIClips.Show);

@@ -106,7 +106,7 @@ public sealed partial class GameManager
             view_combine_button_free.SetActive(true);
         }
         if (t_combineGems != null) t_combineGems.text = gameSetting.gemsCombine.ToString(CultureInfo.InvariantCulture);
-        t_combineInforTime.text = LanguageMananger.getText("k_autoMergeInfor").Replace("~", minutes.ToString(CultureInfo.InvariantCulture));
+        t_combineInforTime.SetLocalized(() => LanguageMananger.getText("k_autoMergeInfor").Replace("~", minutes.ToString(CultureInfo.InvariantCulture)));
         StopCoroutine(_closeCombineRoutine);
         OpenPanel(p_combine, click_closeCombine, _combineOffer);
     }
@@ -301,7 +301,7 @@ public sealed partial class GameManager
         if (offerVideo) ZephPlatform.gt_ad_button_click(ChefPlace, ChefName, true);
         if (t_chefGems != null) t_chefGems.text = gameSetting.gemsChef.ToString(CultureInfo.InvariantCulture);
         if (t_chefInforTime != null)
-            t_chefInforTime.text = LanguageMananger.getText("k_ui_chef_time").Replace("~", gameSetting.chefLvTime.ToString(CultureInfo.InvariantCulture));
+            t_chefInforTime.SetLocalized(() => LanguageMananger.getText("k_ui_chef_time").Replace("~", gameSetting.chefLvTime.ToString(CultureInfo.InvariantCulture)));
         StopCoroutine(_closeChefRoutine);
         OpenPanel(p_chef, click_closeChef, _chefOffer);
     }

@@ -167,7 +167,7 @@ public sealed partial class GameManager
         }
         int have = isGems ? GameBean.playerGems : GameBean.playerGolds;
         int missing = (int)Math.Clamp((long)price - have, 1, int.MaxValue);
-        TipsControl.instance?.showTipsInfor(LanguageMananger.getText(isGems ? "k_ui_lackGems" : "k_ui_lackGolds")
+        TipsControl.instance?.showTipsInfor(() => LanguageMananger.getText(isGems ? "k_ui_lackGems" : "k_ui_lackGolds")
             .Replace("~", MyTools.getSimpleValue(missing)));
     }
 }

@@ -46,9 +46,6 @@ public sealed partial class GameManager
     public float heightMakingFoodHighL = 566.5f;
     public float heightMakingFoodHighM = 420f;
 
-    // ---------------- help ----------------
-    public Node? p_highFoodHelp;
-
     private Routine? _highMakingRoutine, _closeHighReadyRoutine, _closeHighMakingRoutine;
     // Making spends the ingredients once per showing; on the producing panel a level-up or a fill ends the
     // showing, and a level-up shows the panel again (popping in, so a quick second tap cannot fill at once).
@@ -85,7 +82,8 @@ public sealed partial class GameManager
         b_zhizuo.SetActive(false);
         b_buqicailiao.SetActive(false);
         b_sousuocailiao.SetActive(false);
-        t_makingReadyFoodName_high.text = item!.foodData.getFoodName();
+        var readyData = item!.foodData;
+        t_makingReadyFoodName_high.SetLocalized(() => readyData.getFoodName());
         i_makingReadyFoodIcon_high?.setFood(item.foodData.id, item.getFoodLv());
         foreach (var slot in fhmcList)
         {
@@ -192,11 +190,11 @@ public sealed partial class GameManager
         var item = currHighMaking;
         if (IsGone(item)) return;
         var data = item!.foodData;
-        t_makingFoodName_high.text = data.getFoodName();
-        t_makingFoodLv_high.text = LanguageMananger.getText("key_foodLv").Replace("~", item.getFoodLv().ToString(CultureInfo.InvariantCulture));
-        t_makingFoodInfor_high.text = LanguageMananger.getText("key_makingFoodInfor")
-            .Replace("~", item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture))
-            .Replace("&", data.getFoodName());
+        t_makingFoodName_high.SetLocalized(() => data.getFoodName());
+        var lv = item.getFoodLv().ToString(CultureInfo.InvariantCulture);
+        var seconds = item.getFoodMakingTime().ToString(CultureInfo.InvariantCulture);
+        t_makingFoodLv_high.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", lv));
+        t_makingFoodInfor_high.SetLocalized(() => LanguageMananger.getText("key_makingFoodInfor").Replace("~", seconds).Replace("&", data.getFoodName()));
         i_makingFoodIcon_high?.setFood(data.id, item.getFoodLv());
         if (t_bumankucunGems != null) t_bumankucunGems.text = gameSetting.gemsFillUp.ToString(CultureInfo.InvariantCulture);
         p_makingFood_high.SetActive(true);
@@ -330,18 +328,6 @@ public sealed partial class GameManager
 
     // ---------------- help ----------------
 
-    /// <summary>The short explanation of high dishes, shown the first time one is opened.</summary>
-    public void showHighFoodHelp()
-    {
-        if (p_highFoodHelp == null) return;
-        p_highFoodHelp.SetActive(true);
-        p_highFoodHelp.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
-        FrameworkInit.closeList.Add(new CloseFunc(p_highFoodHelp, click_closeHighFoodHelp));
-    }
-
-    public void click_closeHighFoodHelp()
-    {
-        PlayClick();
-        if (p_highFoodHelp != null) ClosePanel(p_highFoodHelp);
-    }
+    /// <summary>The high dishes explained, shown the first time one is opened.</summary>
+    public void showHighFoodHelp() => HelpControl.instance?.ShowHigh();
 }

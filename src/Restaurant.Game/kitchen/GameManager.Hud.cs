@@ -67,9 +67,9 @@ public sealed partial class GameManager
     {
         int lv = shownLv;
         if (t_playerLv != null) t_playerLv.text = lv.ToString(CultureInfo.InvariantCulture);
-        if (t_playerGolds != null) t_playerGolds.text = MyTools.getSimpleValue(GameBean.playerGolds);
+        if (t_playerGolds != null) t_playerGolds.SetLocalized(() => MyTools.getSimpleValue(GameBean.playerGolds));
         if (t_playerGems != null) t_playerGems.text = GameBean.playerGems.ToString(CultureInfo.InvariantCulture);
-        if (t_playerExp != null) t_playerExp.text = expText();
+        if (t_playerExp != null) t_playerExp.SetLocalized(() => expText());
         i_caiTan?.SetActive(lv >= CaiTanShowLv);
         if (i_expProgress != null)
         {
@@ -94,7 +94,7 @@ public sealed partial class GameManager
         view_lockStore?.SetActive(yardLocked);
         view_unlockStore?.SetActive(!yardLocked);
         if (yardLocked && t_unlockStoreLv != null)
-            t_unlockStoreLv.text = LanguageMananger.getText("key_foodLockLv").Replace("~", HouyuanUnlockLv.ToString(CultureInfo.InvariantCulture));
+            t_unlockStoreLv.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", HouyuanUnlockLv.ToString(CultureInfo.InvariantCulture)));
 
         bool shopLocked = lv < ShopUnlockLv;
         setButtonLock(b_shop, t_lockShop, shopLocked, ShopUnlockLv);
@@ -120,7 +120,7 @@ public sealed partial class GameManager
         if (lockLabel == null) return;
         lockLabel.node.parent?.SetActive(locked);
         if (locked && unlockLv > 0)
-            lockLabel.text = LanguageMananger.getText("key_foodLockLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture));
+            lockLabel.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static void playLoop(ClipAnimation? anim, string name)
@@ -188,6 +188,8 @@ public sealed partial class GameManager
     public void Click_setting()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        // One settings screen at a time, even while the last one is still closing.
+        if (SettingControl.instance is { isDestroyed: false }) return;
         if (Runtime.Current?.scenes.IsRegistered(nameof(SceneName.Setting)) == true) LoadScene.loadSceneAdd(SceneName.Setting);
         else showComing();
     }

@@ -10,8 +10,12 @@ public sealed partial class GameManager
     public Node p_jingying = null!;
     public Node pre_upgradeFood = null!;
     public Node trans_upgradeContent = null!;
-    /// <summary>The panel's views by <see cref="shouSwitchJingying"/> index: 0 the dishes, 1 furniture, 2 decoration.</summary>
-    public readonly Node?[] view_jingyingSwitch = new Node?[3];
+    /// <summary>The panel's views by <see cref="shouSwitchJingying"/> index: 0 the dishes, 1 furniture, 2 decoration, 3 the backyard's fields (when present).</summary>
+    public readonly Node?[] view_jingyingSwitch = new Node?[4];
+    /// <summary>The panel's tabs, by the index of the view they show.</summary>
+    public readonly Restaurant.Engine.UI.Toggle?[] toggle_jingying = new Restaurant.Engine.UI.Toggle?[4];
+    /// <summary>The index of the backyard's fields tab.</summary>
+    public const int JingyingBackyardTab = 3;
     /// <summary>The rows in table order.</summary>
     public readonly List<UpgradeFoodControl> upgradeFoodList = new();
     /// <summary>The first row, where the tutorial points.</summary>
@@ -38,26 +42,25 @@ public sealed partial class GameManager
         guide_zengchan = upgradeFoodList.FirstOrDefault()?.node;
     }
 
-    public void showJingying()
+    public void showJingying() => showJingying(0);
+
+    /// <summary>Opens the panel on one of its tabs (0 the dishes).</summary>
+    public void showJingying(int tab)
     {
         PlayClick();
         StopCoroutine(_closeJingyingRoutine);
         foreach (var row in upgradeFoodList) row.updateState();
         OpenPanel(p_jingying, click_closeJingying);
-        shouSwitchJingying(0);
+        shouSwitchJingying(view_jingyingSwitch[Math.Clamp(tab, 0, view_jingyingSwitch.Length - 1)] != null ? tab : 0);
     }
 
-    /// <summary>Hides the furniture and decoration views; 1 or 2 then shows one of them in place of the dish list.</summary>
+    /// <summary>Shows the view of a tab in place of the others (a negative index, a tab turned off, changes nothing).</summary>
     public void shouSwitchJingying(int index)
     {
-        for (int i = 1; i < view_jingyingSwitch.Length; i++) view_jingyingSwitch[i]?.SetActive(false);
-        if (index >= 1 && index < view_jingyingSwitch.Length) view_jingyingSwitch[index]?.SetActive(true);
-        if (index >= 0) view_jingyingSwitch[0]?.SetActive(index == 0);
-        if (index >= 0 && index < toggle_jingying.Length && toggle_jingying[index] is { isOn: false } tab) tab.SetIsOnWithoutNotify(true);
+        if (index < 0 || index >= view_jingyingSwitch.Length) return;
+        for (int i = 0; i < view_jingyingSwitch.Length; i++) view_jingyingSwitch[i]?.SetActive(i == index);
+        for (int i = 0; i < toggle_jingying.Length; i++) toggle_jingying[i]?.SetIsOnWithoutNotify(i == index);
     }
-
-    /// <summary>The management panel's tabs: dishes, furniture, decoration.</summary>
-    public readonly Restaurant.Engine.UI.Toggle?[] toggle_jingying = new Restaurant.Engine.UI.Toggle?[3];
 
     public void click_closeJingying()
     {

@@ -87,7 +87,7 @@ public sealed partial class GameManager
             if (recttrans_lvupBack != null) recttrans_lvupBack.sizeDelta = vec_lvupBackMax;
             view_newUnlock?.SetActive(true);
             if (i_unlockFoodIcon != null) i_unlockFoodIcon.sprite = getFoodPreviewSprite(foodId);
-            if (t_unlockFoodName != null) t_unlockFoodName.text = GameData.getFoodData(foodId).getFoodName();
+            if (t_unlockFoodName != null) t_unlockFoodName.SetLocalized(() => GameData.getFoodData(foodId).getFoodName());
             var button = createFoodList.FirstOrDefault(b => b.getFoodId() == foodId);
             var view = foodId < GameData.HighFoodIdBase ? view_createLow : view_createHigh;
             if (button != null && view?.GetComponent<ScrollRect>() is { } scroll) StartCoroutine(centreNewDish(button.node, scroll));

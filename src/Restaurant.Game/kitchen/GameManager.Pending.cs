@@ -2,8 +2,8 @@ using Restaurant.Engine;
 
 namespace Restaurant.Game.kitchen;
 
-// Operations and panels of features still to come (the tasks panel, the counter help,
-// the tutorial, the backyard, the market, exploration). Each has its real name and the least behaviour:
+// Operations and panels of features still to come (the counter help, the tutorial, the market,
+// exploration), and the calls into the backyard. Each has its real name and the least behaviour:
 // a button that opens a panel not built yet says it is coming.
 public sealed partial class GameManager
 {
@@ -16,13 +16,36 @@ public sealed partial class GameManager
         if (trans_cuidan != null) trans_cuidan.anchoredPosition = new System.Numerics.Vector2(CuidanHiddenX, trans_cuidan.anchoredPosition.Y);
     }
 
+    /// <summary>The task icons, by task key.</summary>
+    public List<Sprite> spx_taskIconList = new();
+    /// <summary>The task panel's rows.</summary>
+    public readonly List<TaskItemControl> taskItemList = new();
+
+    /// <summary>Opens the task panel, each row fresh and its claim armed.</summary>
     public void showTask()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        showComing();
+        if (p_task == null)
+        {
+            showComing();
+            return;
+        }
+        if (p_task.activeSelf && !IsClosing(p_task)) return;
+        OpenPanel(p_task, click_closeTask);
+        foreach (var row in taskItemList)
+        {
+            row.openOffer();
+            row.updateState();
+        }
     }
 
-    public void click_closeTask() { }
+    public void click_closeTask()
+    {
+        MusicControl.instance?.playSound(SoundName.ui_click);
+        if (p_task == null) return;
+        foreach (var row in taskItemList) row.offer.Close();
+        ClosePanel(p_task);
+    }
 
     public void showChuanCaiTaiGuideInfor() => showComing();
 
@@ -32,7 +55,7 @@ public sealed partial class GameManager
     private void startGuide() { }
 
     /// <summary>The backyard closes its own panels with the kitchen's.</summary>
-    private static void closeBackYardPanels() { }
+    private static void closeBackYardPanels() => BackYardManager.instance?.closeAllPanel();
 
     /// <summary>The exploration button's state.</summary>
     private void updateExploreHUD() => setButtonLock(bt_tansuo_hud, t_lockTansuo, shownLv < TansuoUnlockLv, TansuoUnlockLv);
@@ -43,6 +66,11 @@ public sealed partial class GameManager
     /// <summary>Opens the backyard screen.</summary>
     public void click_showBackYard()
     {
+        if (BackYardManager.instance is { } yard)
+        {
+            yard.click_showBackYard();
+            return;
+        }
         MusicControl.instance?.playSound(SoundName.ui_click);
         showComing();
     }
@@ -55,7 +83,7 @@ public sealed partial class GameManager
     }
 
     /// <summary>Whether the backyard has a field ready to be bought (its button's finger).</summary>
-    private static bool backyardFieldOpen() => false;
+    private static bool backyardFieldOpen() => BackYardManager.instance != null && BackYardManager.hasFieldToOpen();
 }
 
 /// <summary>The tracks the decoration screen sells: decoration, furniture, and the rest.</summary>

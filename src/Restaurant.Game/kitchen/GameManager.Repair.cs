@@ -49,7 +49,7 @@ public sealed partial class GameManager
             i_foodNeed[k].sprite = getFoodPreviewSprite(foodReperList[k].foodId);
             if (k < t_foodNeedNum.Count) t_foodNeedNum[k].text = "x" + foodReperList[k].foodCount.ToString(CultureInfo.InvariantCulture);
         }
-        t_foodNeedRepairInfor.text = LanguageMananger.getText("key_foodRepairInfor").Replace("~", guestsCount.ToString(CultureInfo.InvariantCulture));
+        t_foodNeedRepairInfor.SetLocalized(() => LanguageMananger.getText("key_foodRepairInfor").Replace("~", guestsCount.ToString(CultureInfo.InvariantCulture)));
         if (t_foodRepairGems != null) t_foodRepairGems.text = gameSetting.gemsChef.ToString(CultureInfo.InvariantCulture);
         ZephPlatform.gt_ad_button_click(FoodRepairAdName, FoodRepairAdName, true);
         FrameworkInit.closeList.Add(new CloseFunc(p_foodRepair, click_closeFoodRepair));
@@ -139,10 +139,12 @@ public sealed partial class GameManager
         trans_cuidan.SetActive(true);
         view_cuidanInfor.SetActive(false);
         i_cuidanFoodIcon.sprite = getFoodPreviewSprite(foodId);
-        t_cuidanInfor.text = LanguageMananger.getText("key_cuidan")
-            .Replace("~", tableId.ToString(CultureInfo.InvariantCulture))
-            .Replace("&", foodValue.ToString(CultureInfo.InvariantCulture))
-            .Replace("@", foodName);
+        // The dish is named by its id (the name passed in is in the script of the moment), so the banner
+        // follows a language switch.
+        var table = tableId.ToString(CultureInfo.InvariantCulture);
+        var count = foodValue.ToString(CultureInfo.InvariantCulture);
+        t_cuidanInfor.SetLocalized(() => LanguageMananger.getText("key_cuidan").Replace("~", table).Replace("&", count)
+            .Replace("@", GameData.getFoodData(foodId).getFoodName()));
         Tween.Kill(trans_cuidan);
         trans_cuidan.DOAnchorPosX(CuidanShownX, CuidanSlideTime).OnComplete(() => view_cuidanInfor.SetActive(true));
         StopCoroutine(_cuidanCloseRoutine);

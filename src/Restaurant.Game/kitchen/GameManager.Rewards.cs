@@ -53,10 +53,10 @@ public sealed partial class GameManager
         string shown = (rand_lv + 1).ToString(CultureInfo.InvariantCulture);
         i_freeUpgradeIcon1?.setFood(fData.id, 1);
         i_freeUpgradeIconx?.setFood(fData.id, rand_lv + 1);
-        if (t_freeUpgradex != null) t_freeUpgradex.text = LanguageMananger.getText("k_lvDot") + shown;
-        if (t_freeUpgrade1 != null) t_freeUpgrade1.text = LanguageMananger.getText("k_lvDot") + "1";
+        if (t_freeUpgradex != null) t_freeUpgradex.SetLocalized(() => LanguageMananger.getText("k_lvDot") + shown);
+        if (t_freeUpgrade1 != null) t_freeUpgrade1.SetLocalized(() => LanguageMananger.getText("k_lvDot") + "1");
         if (t_freeUpgradeInfor != null)
-            t_freeUpgradeInfor.text = LanguageMananger.getText("key_freeUpgrade").Replace("~", fData.getFoodName()).Replace("#", shown);
+            t_freeUpgradeInfor.SetLocalized(() => LanguageMananger.getText("key_freeUpgrade").Replace("~", fData.getFoodName()).Replace("#", shown));
         if (p_upgradeFood != null && !_upgradeOffer.isOpen) OpenPanel(p_upgradeFood, click_closeFreeUpgrade, _upgradeOffer);
         ZephPlatform.gt_ad_button_click("免费升级菜品", "免费升级菜品", true);
     }
@@ -177,10 +177,10 @@ public sealed partial class GameManager
         _foodLvShown = next;
         _fItemReward = data.getLvrewarde(next.foodLv);
         i_foodLvupIcon?.setFood(data.id, next.foodLv + 1);
-        if (t_foodNameLvup != null) t_foodNameLvup.text = data.getFoodName();
+        if (t_foodNameLvup != null) t_foodNameLvup.SetLocalized(() => data.getFoodName());
         if (t_rewardeFoodLvup != null) t_rewardeFoodLvup.text = "+" + _fItemReward.ToString(CultureInfo.InvariantCulture);
         if (t_rewardeFoodLv != null)
-            t_rewardeFoodLv.text = LanguageMananger.getText("key_foodLv").Replace("~", (next.foodLv + 1).ToString(CultureInfo.InvariantCulture));
+            t_rewardeFoodLv.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", (next.foodLv + 1).ToString(CultureInfo.InvariantCulture)));
         // Shown again even while closing from the last confirm: the show cancels that close.
         if (p_foodLvup != null) OpenPanel(p_foodLvup, click_confirmFoodLvUpRewarde, _foodLvUpOffer);
         else _foodLvUpOffer.Open(null);
@@ -224,7 +224,7 @@ public sealed partial class GameManager
         if (fData.unlockType != 1)
         {
             if (t_foodUnlockLv != null)
-                t_foodUnlockLv.text = LanguageMananger.getText("key_foodLockLv").Replace("~", fData.unlockNum.ToString(CultureInfo.InvariantCulture));
+                t_foodUnlockLv.SetLocalized(() => LanguageMananger.getText("key_foodLockLv").Replace("~", fData.unlockNum.ToString(CultureInfo.InvariantCulture)));
         }
         else
         {

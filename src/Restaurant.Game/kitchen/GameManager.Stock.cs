@@ -97,7 +97,7 @@ public sealed partial class GameManager
         bool yard = isBackYardShowing?.Invoke() == true;
         sv_view_kucun.SetActive(!yard);
         sv_view_kucunBackyard.SetActive(yard);
-        if (t_kucunTitle != null) t_kucunTitle.text = LanguageMananger.getText(yard ? "k_ui_kucun_yard" : "k_ui_kucun_food");
+        if (t_kucunTitle != null) t_kucunTitle.SetLocalized(() => LanguageMananger.getText(yard ? "k_ui_kucun_yard" : "k_ui_kucun_food"));
         KucunControl.RefreshKuCunHUD();
         updateKucunEmpty();
         rectTransKucun.DOSizeDelta(new Vector2(rectTransKucun.sizeDelta.X, kucunOpenCloseHegiht.Y), KucunTweenTime).SetEase(Ease.OutBack);

@@ -45,6 +45,7 @@ public sealed partial class GameManager : SingletonBehaviour<GameManager>
         createUpgradeItem();
         startGuide();
         if (!GuideManange.isDoGuide) GameBean.showOffLine();
+        SignManager.showIfDue();
         GameBean.awayTimeTaken = true;
         showPendingLvUp();
         showNextFoodLvUpRewarde();

@@ -58,7 +58,7 @@ public sealed class KucunControl : MonoBehaviour
         if (isDestroyed || node.isDestroyed) { Unsubscribe(); return; }
         var map = _yard ? GameBean.yardRepertoryBeanList : GameBean.foodRepertoryBeanList;
         bean = map.TryGetValue(_id, out var b) ? b : null;
-        if (t_value != null) t_value.text = MyTools.getSimpleValue(count);
+        if (t_value != null) t_value.SetLocalized(() => MyTools.getSimpleValue(count));
         node.SetActive(count > 0);
     }
 

@@ -23,7 +23,7 @@ public sealed class LockedButtonNotice : MonoBehaviour, IPointerClickHandler
     public void click_locked()
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
-        TipsControl.instance?.showTipsInfor(LanguageMananger.getText("k_ui_unlockAtLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture)));
+        TipsControl.instance?.showTipsInfor(() => LanguageMananger.getText("k_ui_unlockAtLv").Replace("~", unlockLv.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>Keeps the notice of a button in step with its lock.</summary>

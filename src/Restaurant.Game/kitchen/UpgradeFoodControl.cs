@@ -69,7 +69,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
             GameBean.upgradeFoodBeanList[data.id] = bean = new UpgradeFoodBean(data.id, 0);
         foodBean = bean;
         if (i_foodIcon != null) i_foodIcon.sprite = GameManager.instance?.getFoodPreviewSprite(data.id);
-        if (t_name != null) t_name.text = data.getFoodName();
+        if (t_name != null) t_name.SetLocalized(() => data.getFoodName());
         updateState();
     }
 
@@ -82,7 +82,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
         if (foodData.getIsUnlock())
         {
             i_lvBack?.SetActive(true);
-            t_lv.text = LanguageMananger.getText("key_lvneed").Replace("~", (foodBean.lv + 1).ToString(CultureInfo.InvariantCulture));
+            t_lv.SetLocalized(() => LanguageMananger.getText("key_lvneed").Replace("~", (foodBean.lv + 1).ToString(CultureInfo.InvariantCulture)));
             if (foodBean.lv >= topLv)
             {
                 view_max.SetActive(true);
@@ -90,7 +90,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
             }
             price = getUpgradePrice(foodData, foodBean.lv);
             view_unlock.SetActive(true);
-            t_price.text = MyTools.getSimpleValue(price);
+            t_price.SetLocalized(() => MyTools.getSimpleValue(price));
             t_perLeft.text = "+" + (foodBean.lv * PercentPerLv).ToString(CultureInfo.InvariantCulture) + "%";
             t_perRight.text = "+" + (foodBean.lv * PercentPerLv + PercentPerLv).ToString(CultureInfo.InvariantCulture) + "%";
             return;
@@ -98,9 +98,9 @@ public sealed class UpgradeFoodControl : MonoBehaviour
         view_lock.SetActive(true);
         i_lvBack?.SetActive(false);
         if (foodData.unlockType == 1)
-            t_lockLv.text = LanguageMananger.getText("k_suipian") + foodData.unlockNum.ToString(CultureInfo.InvariantCulture);
+            t_lockLv.SetLocalized(() => LanguageMananger.getText("k_suipian") + foodData.unlockNum.ToString(CultureInfo.InvariantCulture));
         else if (foodData.unlockType == 0)
-            t_lockLv.text = LanguageMananger.getText("key_foodLv").Replace("~", foodData.unlockNum.ToString(CultureInfo.InvariantCulture));
+            t_lockLv.SetLocalized(() => LanguageMananger.getText("key_foodLv").Replace("~", foodData.unlockNum.ToString(CultureInfo.InvariantCulture)));
     }
 
     /// <summary>The row's upgrade button.</summary>

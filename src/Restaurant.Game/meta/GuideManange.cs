@@ -21,6 +21,18 @@ public static class GuideManange
     /// <summary>Moves the guest-room lesson to its next step.</summary>
     public static void nextStepGuestRoomGuide() => guideIndexGuestRoom++;
 
+    /// <summary>The step of the backyard lesson (-1: not running).</summary>
+    public static int backyardGuideIndex { get; set; } = -1;
+
+    /// <summary>Moves the backyard lesson on; only while a lesson runs.</summary>
+    public static void nextStepYardGuide()
+    {
+        if (isDoGuide) backyardGuideIndex++;
+    }
+
+    /// <summary>Starts the backyard lesson's second part when its conditions hold (there is no such lesson yet).</summary>
+    public static void StartbackyardStep2() { }
+
     /// <summary>Starts the prestige lesson when its conditions hold (there is no such lesson yet).</summary>
     public static void StarPrestigeGuide() { }
 

@@ -82,6 +82,23 @@ public static class TaskManager
         saveTask();
     }
 
+    /// <summary>The task table's keys in row order.</summary>
+    public static IReadOnlyList<string> keys
+    {
+        get
+        {
+            EnsureLoaded();
+            return taskDataList.Keys.ToList();
+        }
+    }
+
+    /// <summary>Whether the task table has a row of this key.</summary>
+    public static bool hasTask(string key)
+    {
+        EnsureLoaded();
+        return taskDataList.ContainsKey(key);
+    }
+
     private static int StageCount(string key) => taskDataList.TryGetValue(key, out var d) ? d.needValue.Length : 0;
 
     private static int Stage(string key) => Math.Max(0, Math.Min(Bean(key).taskProgress, StageCount(key) - 1));

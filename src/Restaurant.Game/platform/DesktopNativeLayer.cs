@@ -4,7 +4,6 @@ using System.Text.Json;
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.platform;
 

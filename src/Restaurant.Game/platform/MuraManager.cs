@@ -8,6 +8,8 @@ public enum AdsPage
 {
     mystery_chest, subsidy, food, synthesis, secondary_production, upgrade_dishes, market_refresh, material,
     gold5, gold10, gold15, gold20, explore_reward, rich_coin, off_line,
+    /// <summary>The lucky wheel's video spin and the sign-in's doubled claim.</summary>
+    lucky_wheel, sign_double,
 }
 
 /// <summary>What happened to a rewarded video or its button.</summary>

@@ -74,10 +74,13 @@ public sealed class ZephPlatform : SingletonBehaviour<ZephPlatform>
         NativeBridge.Call(bridgeClassName, "ContactUs", Application.productName + " v:" + Application.version);
     }
 
+    /// <summary>Whether this build can open a store's rating page: a store build with the native layer.</summary>
+    public static bool canShowRate() => FrameworkInit.instance is { isGoogleVersion: true } && isPhonePlatform();
+
     /// <summary>Opens the store's rating page (store builds only).</summary>
     public static void ShowRate()
     {
-        if (FrameworkInit.instance is not { isGoogleVersion: true } || !isPhonePlatform()) return;
+        if (!canShowRate()) return;
         NativeBridge.Call(bridgeClassName, "comment");
     }
 

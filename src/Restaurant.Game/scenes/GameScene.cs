@@ -2,7 +2,7 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.floor;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.scenes;
 
@@ -35,13 +35,19 @@ public static class GameScene
         KitchenLayout.Build(area);
         DishBarLayout.Build(area);
         HudLayout.Build(canvas, area);
+        CounterLayout.Build(canvas.FindDeep("view_hud")!);
         BoostLayout.Build(canvas);
         ManagementLayout.Build(canvas);
         expansion.ZhuangXiuLayout.Build(canvas);
         StockLayout.Build(canvas);
         AtlasLayout.Build(canvas);
         HighFoodLayout.Build(canvas);
+        meta.HelpLayout.Build(canvas);
+        meta.PlayerInforLayout.Build(canvas);
         RewardsLayout.Build(canvas);
+        Restaurant.Game.meta.TaskLayout.Build(canvas);
+        Restaurant.Game.backyard.BackyardLayout.Build(canvas);
+        SpecialGuestsLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };

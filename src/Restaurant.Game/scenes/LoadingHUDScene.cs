@@ -5,7 +5,7 @@ using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.locale;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.scenes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
 namespace Restaurant.Game.scenes;
 

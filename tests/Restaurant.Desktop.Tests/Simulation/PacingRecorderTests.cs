@@ -58,11 +58,12 @@ public class PacingRecorderTests
         {
             "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," +
                 "live_nodes,tree_nodes,kept_nodes,close_list,routines,tweens,event_subscribers,heap_mib,gc_committed_mib,resident_mib," +
+                "malloc_in_use_mib,malloc_free_mib,sqlite_mib,jit_methods,code_maps_mib,anonymous_mib," +
                 "gold_in_guests,gold_in_box,gold_in_levels,gold_in_rooms,gold_in_shop,gold_in_offline,gold_in_other," +
                 "gold_out_dishes,gold_out_places,gold_out_management,gold_out_rooms,gold_out_decoration,gold_out_tables,gold_out_other,gems_in,gems_out",
-            "0,1,3,2620,100,0,0,0,0,,,,,,,,,,,,,,,,,,,,,,,,,,",
-            "10,2,7,-40,105,1234,9,1,17,,,,,,,,,,,,,,,,,,,,,,,,,,",
-            "12.5,2,7,-40,105,1234,9,1,17,,,,,,,,,,,,,,,,,,,,,,,,,,",
+            "0,1,3,2620,100,0,0,0,0" + new string(',', 32),
+            "10,2,7,-40,105,1234,9,1,17" + new string(',', 32),
+            "12.5,2,7,-40,105,1234,9,1,17" + new string(',', 32),
         }, lines);
     }
 
@@ -95,12 +96,15 @@ public class PacingRecorderTests
     {
         var r = new PacingRecorder();
         int probes = 0;
-        MemorySnapshot Probe() => new(6500 + probes++, 6490, 10, 2, 18, 470, 160, 14.26, 37.5, 117.04);
+        // The native figures of the first probe are unknown, as on a system that cannot tell them.
+        MemorySnapshot Probe() => new(6500 + probes, 6490, 10, 2, 18, 470, 160, 14.26, 37.5, 117.04,
+            probes++ == 0 ? null : new NativeFigures(4.514, 11.5, 0.148, 10747, 17.031, 68.93));
         for (int i = 0; i <= 60; i++) r.Observe(i / 3.0, At(1), Probe);
         r.Finish(20.5, At(1), Probe);
         Assert.Equal(4, probes); // 0 s, 10 s, 20 s and the end
         var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0" + new string(',', 16), lines[2]);
+        Assert.Equal("0,1,0,0,0,0,0,0,0,6500,6490,10,2,18,470,160,14.3,37.5,117.0,-1.00,-1.00,-1.00,-1,-1.00,-1.00" + new string(',', 16), lines[1]);
+        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0,4.51,11.50,0.15,10747,17.03,68.93" + new string(',', 16), lines[2]);
         Assert.Equal(6503, r.samples[^1].memory!.Value.liveNodes);
     }
 

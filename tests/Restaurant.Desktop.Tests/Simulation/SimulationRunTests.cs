@@ -83,6 +83,14 @@ public class SimulationRunTests : IDisposable
     /// <summary>How far the second quarter-hour's peak may sit above the first's: the board and the floor fill and empty.</summary>
     private const double LiveNodesSlack = 1.08;
 
+    // The day's sign-in already taken, so only the gold the case counts comes in.
+    private static void SignedInToday(MemoryPreferencesStore store)
+    {
+        store.Set("isSignToDay", PrefValue.Int(1));
+        store.Set("signDay", PrefValue.Int(1));
+        store.Set("signTime", PrefValue.String(Start.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     [Fact]
     public void EveryOpenDishGetsAnItemBeforeAnyGetsASecond()
     {
@@ -92,6 +100,7 @@ public class SimulationRunTests : IDisposable
         store.Set("cg", PrefValue.Int(1));
         store.Set("playerLv", PrefValue.Int(2));
         store.Set("playerGolds", PrefValue.Int(100));
+        SignedInToday(store);
         var r = Play(20, GameStartup.Boot, store: store);
         Assert.Empty(r.errors);
         var dishes = GameBean.foodBeanList.Select(f => f.id).Order().ToArray();
@@ -119,6 +128,7 @@ public class SimulationRunTests : IDisposable
     {
         var store = new MemoryPreferencesStore();
         store.Set("cg", PrefValue.Int(1));
+        SignedInToday(store);
         var first = Play(1, GameStartup.Boot, store: store);
         long before = first.recorder.last!.Value.values.golds;
         var r = Play(30, GameStartup.Boot, store: store, start: Start.AddHours(3));

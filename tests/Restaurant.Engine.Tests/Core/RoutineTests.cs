@@ -175,6 +175,59 @@ public class RoutineTests
         Assert.False(p.IsInvoking(nameof(Probe.Ping)));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AOneShotTimedCallDueWhileItsOwnerIsOffRunsOnceWhenTheOwnerIsBack(bool disableInsteadOfHide)
+    {
+        using var f = new EngineFixture();
+        var child = new Node("c"); child.SetParent(f.root);
+        var p = child.AddComponent<Probe>();
+        p.Invoke(nameof(Probe.Ping), 0.15f);
+        f.Frame();
+        if (disableInsteadOfHide) p.enabled = false; else f.root.SetActive(false);
+        f.Frame(5);
+        Assert.DoesNotContain("Ping", p.journal);
+        Assert.True(p.IsInvoking(nameof(Probe.Ping)));
+        if (disableInsteadOfHide) p.enabled = true; else f.root.SetActive(true);
+        f.Frame();
+        Assert.Single(p.journal, "Ping");
+        f.Frame(3);
+        Assert.Single(p.journal, "Ping");
+        Assert.False(p.IsInvoking(nameof(Probe.Ping)));
+    }
+
+    [Fact]
+    public void ATimedCallWaitingForItsHiddenOwnerGoesWithTheOwner()
+    {
+        using var f = new EngineFixture();
+        var child = new Node("c"); child.SetParent(f.root);
+        var p = child.AddComponent<Probe>();
+        p.Invoke(nameof(Probe.Ping), 0.1f);
+        child.SetActive(false);
+        f.Frame(3);
+        Objects.Destroy(child);
+        f.Frame(2);
+        Assert.False(p.IsInvoking(nameof(Probe.Ping)));
+        Assert.DoesNotContain("Ping", p.journal);
+    }
+
+    [Fact]
+    public void ARepeatingCallSkipsTheBeatsItsOwnerMissedAndKeepsItsSchedule()
+    {
+        using var f = new EngineFixture();
+        var child = new Node("c"); child.SetParent(f.root);
+        var p = child.AddComponent<Probe>();
+        p.InvokeRepeating(nameof(Probe.Ping), 0.1f, 0.2f);
+        f.Frame(); // 0.1
+        child.SetActive(false);
+        f.Frame(9); // 0.3 ... 0.9 fall due while hidden
+        Assert.Single(p.journal, "Ping");
+        child.SetActive(true);
+        f.Frame(4); // 1.1 and 1.3, with no burst of the missed ones
+        Assert.Equal(3, p.journal.Count(x => x == "Ping"));
+    }
+
     [Fact]
     public void InvokingAMissingMethodLogsAnErrorInsteadOfThrowing()
     {

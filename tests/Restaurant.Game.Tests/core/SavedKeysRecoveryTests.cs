@@ -49,11 +49,9 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
     private static MemoryPreferencesStore ShortSessionSave()
     {
         var store = new MemoryPreferencesStore();
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        using (var host = new HeadlessHost(GameStartup.Boot, store: store))
+        using (var host = RigSetUp.InRestaurant(store))
         {
-            host.RunUntil(() => GameManager.instance != null && !InScene(host, "LoadingHUD"), 10, "the restaurant");
-            TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+            StartPopups.Dismiss(host);
             var gm = GameManager.instance!;
             for (int i = 0; i < 2; i++) Assert.False(gm.createFood(GameData.getFoodData(0)));
             host.RunFor(5);
@@ -164,9 +162,8 @@ public sealed partial class SavedKeysRecoveryTests : IDisposable
     public void EveryIntTheGameWritesInASessionIsOneItsNextStartReadsWithoutAWord()
     {
         var save = ShortSessionSave();
-        using (var host = new HeadlessHost(GameStartup.Boot, store: save))
+        using (var host = RigSetUp.InRestaurant(save))
         {
-            host.RunUntil(() => GameManager.instance != null && !InScene(host, "LoadingHUD"), 10, "the restaurant");
             // The writers of the keys that may hold what most cannot: a waiting level-up reward, the rate
             // popup put off, sound and music off, the first language, a guest who has not paid yet.
             GameBean.addPlayerExp(1000);

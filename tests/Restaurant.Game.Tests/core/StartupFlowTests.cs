@@ -103,9 +103,9 @@ public class StartupFlowTests
 
     private static HeadlessHost InRestaurant(MemoryPreferencesStore store)
     {
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.RunUntil(() => InScene(host, "Game") && !InScene(host, "LoadingHUD"), 10, "the restaurant");
+        var host = RigSetUp.InRestaurant(store);
+        host.Step();
+        StartPopups.Dismiss(host);
         return host;
     }
 

@@ -44,7 +44,7 @@ public sealed class RecordingLayer : INativeLayer
 /// </summary>
 public sealed class PlayerStateHost : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = RigSetUp.Start;
 
     public readonly HeadlessHost host;
     public readonly MemoryPreferencesStore store;
@@ -58,9 +58,7 @@ public sealed class PlayerStateHost : IDisposable
         host = new HeadlessHost(start: start ?? Start, store: this.store);
         NativeBridge.layer = native;
         if (data != null) Resources.dataRoot = Path.Combine(data.Write(), "data");
-        GameSettings.current = GameSettings.Load();
-        new GameData();
-        new GameBean(GameSettings.current.frameworkSettings);
+        RigSetUp.ReadPlayerState();
     }
 
     public int Int(string key) => store.TryGet(key, out var v) && v.kind == PrefKind.Int ? v.intValue : throw new KeyNotFoundException(key);
@@ -98,4 +96,17 @@ public sealed class LogCapture : IDisposable
     }
 
     public void Dispose() => Log.messageReceived -= OnLog;
+}
+
+/// <summary>What a start may show over the restaurant before a test's own steps.</summary>
+public static class StartPopups
+{
+    /// <summary>Hides the offline popup and takes the day's sign-in away unclaimed, so the taps reach the restaurant.</summary>
+    public static void Dismiss(HeadlessHost host)
+    {
+        TipsControl.instance?.p_offlineEarnings?.SetActive(false);
+        if (host.runtime.scenes.GetSceneByName(nameof(SceneName.Sign)) == null) return;
+        LoadScene.unLoadSceneAsync(nameof(SceneName.Sign));
+        host.Step();
+    }
 }

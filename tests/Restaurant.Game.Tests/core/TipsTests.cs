@@ -5,7 +5,6 @@ using Restaurant.Game.audio;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.locale;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.core;
 
@@ -74,6 +73,24 @@ public sealed class TipsTests : IDisposable
         Assert.True(live[2].isDestroyed);
         Assert.False(Tips.i_tips.isDestroyed);
     }
+
+    [Fact]
+    public void AToastThatWentIsNotKeptInMemoryWhileNoOtherToastFollows()
+    {
+        NodeCensus.Start();
+        try
+        {
+            ShowToast("独自一条");
+            _host.RunFor(TipsControl.TipsLifetime + 0.2f);
+            Assert.Empty(Tips.liveTips);
+            Assert.DoesNotContain(NodeCensus.Kept(_host.runtime), n => n.name.StartsWith(Tips.i_tips.name, StringComparison.Ordinal));
+        }
+        finally { NodeCensus.Stop(); }
+    }
+
+    // Not inlined, so no local of the test keeps the toast alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void ShowToast(string text) => Tips.showTipsInfor(text);
 
     [Fact]
     public void AShownToastHidesWhatLiesBehindItsText()

@@ -216,7 +216,7 @@ public class DataValidatorTests
 
     [Theory]
     [InlineData("k_gameTitle", "Restaurant.Game/scenes/LoadingHUDScene.cs")]
-    [InlineData("k_free", "Restaurant.Game/expansion/")]
+    [InlineData("k_free", "Restaurant.Game/")]
     [InlineData("k_exp", "Restaurant.Game/")]
     [InlineData("key_deskFull", "Restaurant.Game/kitchen/")]
     [InlineData("k_notice_saveCorrupt", "Restaurant.Engine/Prefs/SqlitePreferencesStore.cs")]

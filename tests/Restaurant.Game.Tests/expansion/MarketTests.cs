@@ -1,4 +1,3 @@
-using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
@@ -9,6 +8,7 @@ using Restaurant.Game.kitchen;
 using Restaurant.Game.locale;
 using Restaurant.Game.platform;
 using Restaurant.Game.Tests.kitchen;
+using static Restaurant.Game.Tests.core.Taps;
 using Auto = Restaurant.Engine.Automation.Automation;
 
 namespace Restaurant.Game.Tests.expansion;
@@ -50,12 +50,6 @@ public class MarketTests
         Assert.True(rig.host.Exists(VideoCard));
         rig.host.RunUntil(() => !rig.host.Exists(VideoCard), 10, "the video to end");
         rig.host.RunFor(MarketItemControl.RearmSeconds + 0.1f);
-    }
-
-    private static void RawTap(Vector2 at)
-    {
-        EventSystem.current!.PointerDown(at);
-        EventSystem.current.PointerUp(at);
     }
 
     // ---------------- window and tabs ----------------
@@ -200,25 +194,7 @@ public class MarketTests
         var row = FirstExchange;
         Open(rig, gems: false);
         int gems = GameBean.playerGems, golds = GameBean.playerGolds;
-        var button = rig.host.Find(Row(row.name));
-        var at = Auto.VisibleCentre(button)!.Value;
-        switch (how)
-        {
-            case "same frame":
-                Auto.Tap(rig.host.runtime, button);
-                RawTap(at);
-                rig.host.Step();
-                break;
-            case "next frames":
-                Auto.Tap(rig.host.runtime, button);
-                for (int i = 0; i < 4; i++) { rig.host.Step(); RawTap(at); }
-                break;
-            default:
-                var b = button.GetComponent<Button>()!;
-                b.Press();
-                b.Press();
-                break;
-        }
+        TapTwice(rig.host, rig.host.Find(Row(row.name)), how);
         rig.host.Step();
         Assert.Equal((gems - row.priceValue, golds + row.amount), (GameBean.playerGems, GameBean.playerGolds));
         Assert.Equal(GameBean.playerGems, rig.host.store.TryGet("playerGems", out var g) ? g.intValue : -1);

@@ -81,4 +81,28 @@ public class FloorEffectsTests
         host.RunFor(0.75f);
         Assert.True(n.isDestroyed);
     }
+
+    public static TheoryData<string, float> SelfRemovingPopups => new()
+    {
+        { nameof(ExpControl), 1.1f },
+        { nameof(GuestPrestigeControl), 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(SelfRemovingPopups))]
+    public void APopupWhoseViewIsHiddenWhenItsTimeComesGoesAsSoonAsTheViewShowsAgain(string kind, float life)
+    {
+        using var host = new HeadlessHost(step: 0.25f);
+        var view = Scene(host).AddRoot(new Node("view"));
+        var popup = view.Add(new Node("popup"));
+        if (kind == nameof(ExpControl)) popup.AddComponent<ExpControl>();
+        else popup.AddComponent<GuestPrestigeControl>().SetData(true, 1);
+        host.Step();
+        view.SetActive(false);
+        host.RunFor(life + 2f);
+        Assert.False(popup.isDestroyed);
+        view.SetActive(true);
+        host.Step(2);
+        Assert.True(popup.isDestroyed);
+    }
 }

@@ -135,6 +135,30 @@ public class FloorLayoutTests
         }
     }
 
+    [Fact]
+    public void TheExperienceAndPrestigePopupsOfEverySeatStayInsideTheScreen()
+    {
+        using var rig = new FloorRig(AllTablesBought);
+        var guests = SeatEveryone(rig);
+        foreach (var b in GameBean.foodRepertoryBeanList.Values) b.foodCount = 99;
+        rig.host.RunUntil(() => guests.All(g => g.stepId >= 2), 10f, "every order taken from the stock");
+        for (int i = 0; i < GuestsMananger.BasePlaces; i++)
+        {
+            var g = guests[i];
+            Restaurant.Engine.Automation.Automation.Tap(rig.host.runtime, g.view_gold!);
+            g.CreatePrestinge(g.view_gold!.position, true, 1);
+            rig.host.Step();
+            var popups = g.node.parent!.children
+                .Where(n => n.activeSelf && (n.GetComponent<ExpControl>() != null || n.GetComponent<GuestPrestigeControl>() != null)).ToList();
+            Assert.NotEmpty(popups);
+            foreach (var p in popups)
+            {
+                var r = p.worldRect;
+                Assert.True(r.xMin >= -0.5f && r.xMax <= W + 0.5f, $"seat {i}: {p.name} {r} leaves the screen");
+            }
+        }
+    }
+
     // ---------------- walkers ----------------
 
     private static IEnumerable<Vector2> Walk(Vector2[] points)

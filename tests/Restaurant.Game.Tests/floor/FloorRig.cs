@@ -1,7 +1,5 @@
 using Restaurant.Game.core;
-using Restaurant.Game.data;
 using Restaurant.Game.meta;
-using Restaurant.Game.platform;
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.floor;
@@ -17,7 +15,7 @@ namespace Restaurant.Game.Tests.floor;
 /// </summary>
 public sealed class FloorRig : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = RigSetUp.Start;
 
     public readonly HeadlessHost host;
     public readonly List<(int table, int food, int count)> cuidan = new();
@@ -28,16 +26,11 @@ public sealed class FloorRig : IDisposable
 
     public FloorRig(Action? arrange = null, bool tutorial = false, float step = 0.25f, int seed = 1, IPreferencesStore? store = null)
     {
-        FrameworkInit.closeList.Clear();
-        host = new HeadlessHost(start: Start, store: store ?? new MemoryPreferencesStore(), step: step, seed: seed);
-        NativeBridge.layer = new RecordingLayer();
-        GameSettings.current = GameSettings.Load();
-        new GameData();
-        new GameBean(GameSettings.current.frameworkSettings);
-        GuideManange.isDoGuide = tutorial;
-        arrange?.Invoke();
-        host.runtime.scenes.Register("Floor", GameScene.Build);
-        host.runtime.scenes.LoadScene("Floor");
+        host = RigSetUp.Scene("Floor", GameScene.Build, () =>
+        {
+            GuideManange.isDoGuide = tutorial;
+            arrange?.Invoke();
+        }, store, Start, step, seed);
         FloorHooks.showCuidan = (t, f, c, _) => cuidan.Add((t, f, c));
         FloorHooks.showFoodRepair = (list, n) => repairs.Add((list, n));
         FloorHooks.isFoodRepairShowing = () => repairShowing;
@@ -85,9 +78,6 @@ public sealed class FloorRig : IDisposable
         GuideManange.guideIndex = -1;
         GuideManange.guide_shouqian = null;
         FloorHooks.Reset();
-        host.Dispose();
-        NativeBridge.layer = null!;
-        GameSettings.Reset();
-        FrameworkInit.closeList.Clear();
+        RigSetUp.TearDown(host);
     }
 }

@@ -2,6 +2,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
+using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.kitchen;
 
@@ -9,11 +10,9 @@ public class BinTests
 {
     private static HeadlessHost InRestaurant()
     {
-        var store = new MemoryPreferencesStore();
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.RunUntil(() => GameManager.instance != null && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"), 10, "the restaurant");
+        var host = RigSetUp.InRestaurant(new MemoryPreferencesStore());
         host.Step(3);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
         return host;
     }
 

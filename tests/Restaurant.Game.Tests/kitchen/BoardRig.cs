@@ -3,8 +3,6 @@ using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.platform;
-using Restaurant.Game.scenes;
 using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.kitchen;
@@ -15,7 +13,7 @@ namespace Restaurant.Game.Tests.kitchen;
 /// </summary>
 public sealed class BoardRig : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = RigSetUp.Start;
 
     public readonly HeadlessHost host;
     public GameManager gm => GameManager.instance!;
@@ -23,21 +21,13 @@ public sealed class BoardRig : IDisposable
 
     public BoardRig(Action? arrange = null, IPreferencesStore? store = null)
     {
-        FrameworkInit.closeList.Clear();
-        host = new HeadlessHost(start: Start, store: store ?? new MemoryPreferencesStore());
-        NativeBridge.layer = new RecordingLayer();
-        GameSettings.current = GameSettings.Load();
-        new GameData();
-        new GameBean(GameSettings.current.frameworkSettings);
-        arrange?.Invoke();
-        host.runtime.scenes.Register("Board", scene =>
+        host = RigSetUp.Scene("Board", scene =>
         {
             var canvas = UiKit.CanvasRoot(scene, "Canvas", 0);
             board = KitchenLayout.Build(canvas);
             TipsLayout.Build(canvas);
             canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
-        });
-        host.runtime.scenes.LoadScene("Board");
+        }, arrange, store, Start);
         host.Step(3);
         TipsControl.instance!.p_offlineEarnings?.SetActive(false);
     }
@@ -63,11 +53,5 @@ public sealed class BoardRig : IDisposable
         return item;
     }
 
-    public void Dispose()
-    {
-        host.Dispose();
-        NativeBridge.layer = null!;
-        GameSettings.Reset();
-        FrameworkInit.closeList.Clear();
-    }
+    public void Dispose() => RigSetUp.TearDown(host);
 }

@@ -4,8 +4,6 @@ using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.platform;
-using Restaurant.Game.scenes;
 using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.kitchen;
@@ -17,7 +15,7 @@ namespace Restaurant.Game.Tests.kitchen;
 /// </summary>
 public sealed class BoostRig : IDisposable
 {
-    public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    public static readonly DateTime Start = RigSetUp.Start;
 
     public readonly HeadlessHost host;
     public readonly MemoryPreferencesStore store;
@@ -25,17 +23,8 @@ public sealed class BoostRig : IDisposable
 
     public BoostRig(Action? arrange = null, MemoryPreferencesStore? store = null, DateTime? start = null)
     {
-        FrameworkInit.closeList.Clear();
         this.store = store ?? new MemoryPreferencesStore();
-        host = new HeadlessHost(start: start ?? Start, store: this.store);
-        NativeBridge.layer = new RecordingLayer();
-        GameSettings.current = GameSettings.Load();
-        new GameData();
-        new GameBean(GameSettings.current.frameworkSettings);
-        // Shown level 8 opens the shelf's auto-merge, chef and management buttons.
-        if (GameBean.playerLv < 7) GameBean.playerLv = 7;
-        arrange?.Invoke();
-        host.runtime.scenes.Register("Boosts", scene =>
+        host = RigSetUp.Scene("Boosts", scene =>
         {
             var canvas = UiKit.CanvasRoot(scene, "Canvas", 0);
             canvas.Add(new Node("GameManager")).AddComponent<GameManager>();
@@ -44,10 +33,14 @@ public sealed class BoostRig : IDisposable
             BoostLayout.Build(canvas);
             ManagementLayout.Build(canvas);
             TipsLayout.Build(canvas);
-        });
-        host.runtime.scenes.LoadScene("Boosts");
+        }, () =>
+        {
+            // Shown level 8 opens the shelf's auto-merge, chef and management buttons.
+            if (GameBean.playerLv < 7) GameBean.playerLv = 7;
+            arrange?.Invoke();
+        }, this.store, start ?? Start);
         host.Step(3);
-        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
     }
 
     public DragItemControl Cell(int k) => gm.dragTableList[k];
@@ -91,10 +84,7 @@ public sealed class BoostRig : IDisposable
 
     public void Dispose()
     {
-        host.Dispose();
-        NativeBridge.layer = null!;
-        GameSettings.Reset();
-        FrameworkInit.closeList.Clear();
+        RigSetUp.TearDown(host);
         GameManager.ResetBoardState();
     }
 }

@@ -3,7 +3,7 @@ using Restaurant.Engine.Hosting;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.scenes;
+using Restaurant.Game.Tests.core;
 
 namespace Restaurant.Game.Tests.kitchen;
 
@@ -22,17 +22,12 @@ public sealed class CreateFoodRig : IDisposable
     /// <param name="playerLv">The level to play at; negative keeps the saved one.</param>
     /// <param name="store">A save of an earlier run to start from (default a new one).</param>
     /// <param name="start">The wall clock at the start (a later day for a restart after midnight).</param>
-    public CreateFoodRig(int playerLv = 0, MemoryPreferencesStore? store = null, DateTime? start = null)
+    public CreateFoodRig(int playerLv = 0, IPreferencesStore? store = null, DateTime? start = null)
     {
-        store ??= new MemoryPreferencesStore();
-        // The very first start plays the story instead of opening the restaurant.
-        if (!store.HasKey("cg")) using (var first = new HeadlessHost(GameStartup.Boot, start: start, store: store)) first.Step();
-        host = new HeadlessHost(GameStartup.Boot, start: start, store: store);
-        host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"),
-            10, "the restaurant");
+        host = RigSetUp.InRestaurant(store ?? new MemoryPreferencesStore(), start);
         host.RunFor(0.5f);
         // A fresh save may open the offline popup over everything; the tests tap below it.
-        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        Restaurant.Game.Tests.core.StartPopups.Dismiss(host);
         gm = GameManager.instance!;
         // Kitchen tests script the random source: guests arriving and waiters choosing looks would take its draws.
         if (Restaurant.Game.floor.GuestsMananger.instance is { } guests)
@@ -46,6 +41,23 @@ public sealed class CreateFoodRig : IDisposable
         if (gm.dragTableList.Count == 0) { KitchenLayout.Build(canvas); host.Step(); }
         if (gm.createFoodList.Count == 0) DishBarLayout.Build(canvas);
         host.Step(2);
+    }
+
+    /// <summary>A rig whose player can pay for any panel: a million golds and 100 gems.</summary>
+    public static CreateFoodRig WellOff()
+    {
+        var rig = new CreateFoodRig();
+        GameBean.playerGolds = 1_000_000;
+        GameBean.playerGems = 100;
+        return rig;
+    }
+
+    /// <summary>Shows a panel and lets it pop in, so that it takes taps; returns what <paramref name="show"/> returned.</summary>
+    public T Open<T>(Func<CreateFoodRig, T> show)
+    {
+        var shown = show(this);
+        host.RunFor(PanelOpens);
+        return shown;
     }
 
     public CreateFoodControl Button(int dishId) => gm.createFoodList.Single(b => b.getFoodId() == dishId);
@@ -74,4 +86,10 @@ public sealed class CreateFoodRig : IDisposable
         host.Dispose();
         GameManager.ResetBoardState();
     }
+}
+
+/// <summary>The player's gems and golds and the board's item count at one moment, to compare with later.</summary>
+public readonly record struct Purse(int gems, int golds, int items)
+{
+    public static Purse Now => new(GameBean.playerGems, GameBean.playerGolds, GameManager.foodItemList.Count);
 }

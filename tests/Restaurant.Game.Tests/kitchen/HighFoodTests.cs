@@ -2,6 +2,7 @@ using Restaurant.Engine;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.locale;
+using Restaurant.Game.meta;
 using Restaurant.Game.platform;
 
 namespace Restaurant.Game.Tests.kitchen;
@@ -212,15 +213,16 @@ public class HighFoodTests
         var item = High(rig, 1000);
         rig.gm.showMakingReadyFood(item, true);
         rig.host.RunFor(CreateFoodRig.PanelOpens);
-        Assert.True(rig.gm.p_highFoodHelp!.activeSelf);
+        var help = HelpControl.instance!.p_help_high;
+        Assert.True(help.activeSelf);
         Assert.Equal(1, PlayerPrefs.GetInt(GameManager.FirstShowMakingHighFoodKey));
-        rig.host.Tap("b_closeHighFoodHelp");
+        rig.host.Tap("b_closeHighHelp");
         rig.host.RunFor(0.5f);
         rig.gm.click_closeMakingReadyFood_High();
         rig.host.RunFor(0.5f);
         rig.gm.showMakingReadyFood(item, true);
         rig.host.RunFor(CreateFoodRig.PanelOpens);
-        Assert.False(rig.gm.p_highFoodHelp.activeSelf);
+        Assert.False(help.activeSelf);
         Assert.True(rig.gm.p_makingReadyFood_high.activeSelf);
     }
 }

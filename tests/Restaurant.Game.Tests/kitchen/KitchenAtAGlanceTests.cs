@@ -6,7 +6,6 @@ using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.locale;
-using Restaurant.Game.scenes;
 using Restaurant.Game.Tests.floor;
 
 namespace Restaurant.Game.Tests.kitchen;

@@ -7,6 +7,7 @@ using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.kitchen;
 using Restaurant.Game.platform;
+using static Restaurant.Game.Tests.core.Taps;
 using Auto = Restaurant.Engine.Automation.Automation;
 
 namespace Restaurant.Game.Tests.kitchen;
@@ -73,24 +74,28 @@ public class PaidPanelsTests
     {
         var data = new TheoryData<string, string>();
         foreach (var name in Offers.Keys)
-            foreach (var how in new[] { "same frame", "next frames", "handler twice" })
+            foreach (var how in DoubleTapWays)
                 data.Add(name, how);
         return data;
     }
 
-    private static CreateFoodRig Rig()
+    private static CreateFoodRig Rig() => CreateFoodRig.WellOff();
+
+    /// <summary>Opens the offer's panel: its button, and what the player should have after one press of it.</summary>
+    private static (string path, Purse after) Open(CreateFoodRig rig, string panel)
     {
-        var rig = new CreateFoodRig();
-        GameBean.playerGolds = 1_000_000;
-        GameBean.playerGems = 100;
-        return rig;
+        var offer = Offers[panel];
+        string path = rig.Open(offer.open);
+        var now = Purse.Now;
+        return (path, new Purse(now.gems + offer.gems(rig), now.golds + offer.golds(rig), now.items + (panel == "free upgrade" ? 1 : 0)));
     }
 
-    /// <summary>Queues a press and release at a screen point, as the window would.</summary>
-    private static void RawTap(Vector2 at)
+    /// <summary>The button paid once: gems and golds moved by its price, and a free upgrade made its one item.</summary>
+    private static void AssertPaidOnce(string panel, Purse after)
     {
-        EventSystem.current!.PointerDown(at);
-        EventSystem.current.PointerUp(at);
+        Assert.Equal(after.gems, GameBean.playerGems);
+        Assert.Equal(after.golds, GameBean.playerGolds);
+        if (panel == "free upgrade") Assert.Equal(after.items, GameManager.foodItemList.Count);
     }
 
     [Theory]
@@ -98,36 +103,12 @@ public class PaidPanelsTests
     public void ADoubleTapOnAPaidButtonPaysOnce(string panel, string how)
     {
         using var rig = Rig();
-        var offer = Offers[panel];
-        string path = offer.open(rig);
-        rig.host.RunFor(CreateFoodRig.PanelOpens);
-        int gems = GameBean.playerGems, golds = GameBean.playerGolds, items = GameManager.foodItemList.Count;
-        int gemsChange = offer.gems(rig), goldsChange = offer.golds(rig);
-        var button = rig.host.Find(path);
-        var at = Auto.VisibleCentre(button)!.Value;
+        var (path, after) = Open(rig, panel);
 
-        switch (how)
-        {
-            case "same frame":
-                Auto.Tap(rig.host.runtime, button);
-                RawTap(at);
-                rig.host.Step();
-                break;
-            case "next frames":
-                Auto.Tap(rig.host.runtime, button);
-                for (int i = 0; i < 4; i++) { rig.host.Step(); RawTap(at); }
-                break;
-            default:
-                var b = button.GetComponent<Button>()!;
-                b.Press();
-                b.Press();
-                break;
-        }
+        TapTwice(rig.host, rig.host.Find(path), how);
         rig.host.RunFor(1f);
 
-        Assert.Equal(gems + gemsChange, GameBean.playerGems);
-        Assert.Equal(golds + goldsChange, GameBean.playerGolds);
-        if (panel == "free upgrade") Assert.Equal(items + 1, GameManager.foodItemList.Count);
+        AssertPaidOnce(panel, after);
     }
 
     public static TheoryData<string> Panels() => new(Offers.Keys);
@@ -137,11 +118,7 @@ public class PaidPanelsTests
     public void TheBackKeyRightAfterAPaidButtonPaysNothingMore(string panel)
     {
         using var rig = Rig();
-        var offer = Offers[panel];
-        string path = offer.open(rig);
-        rig.host.RunFor(CreateFoodRig.PanelOpens);
-        int gems = GameBean.playerGems, golds = GameBean.playerGolds, items = GameManager.foodItemList.Count;
-        int gemsChange = offer.gems(rig), goldsChange = offer.golds(rig);
+        var (path, after) = Open(rig, panel);
 
         Auto.Tap(rig.host.runtime, rig.host.Find(path));
         Input.QueueKeyDown(KeyCode.Escape); // in the same frame: the panel closing is still on the back-key stack
@@ -149,9 +126,7 @@ public class PaidPanelsTests
         Input.QueueKeyUp(KeyCode.Escape);
         rig.host.RunFor(1f);
 
-        Assert.Equal(gems + gemsChange, GameBean.playerGems);
-        Assert.Equal(golds + goldsChange, GameBean.playerGolds);
-        if (panel == "free upgrade") Assert.Equal(items + 1, GameManager.foodItemList.Count);
+        AssertPaidOnce(panel, after);
     }
 
     [Fact]

@@ -16,13 +16,7 @@ public class PanelLifeTests
 
     private static FrameworkSettings Settings => FrameworkInit.instance?.gameSetting ?? GameBean.gameSetting;
 
-    private static CreateFoodRig Rig()
-    {
-        var rig = new CreateFoodRig();
-        GameBean.playerGolds = 1_000_000;
-        GameBean.playerGems = 100;
-        return rig;
-    }
+    private static CreateFoodRig Rig() => CreateFoodRig.WellOff();
 
     /// <summary>How a panel is shown and closed in the rig; show returns the panel.</summary>
     private sealed record Showing(Func<CreateFoodRig, Node> show, Action<CreateFoodRig> close);
@@ -79,8 +73,7 @@ public class PanelLifeTests
     {
         using var rig = Rig();
         var panel = Panels[name];
-        var node = panel.show(rig);
-        rig.host.RunFor(CreateFoodRig.PanelOpens);
+        var node = rig.Open(panel.show);
         Assert.True(node.activeSelf);
 
         panel.close(rig);
@@ -146,9 +139,8 @@ public class PanelLifeTests
         {
             using var rig = Rig();
             var offer = Videos[name];
-            var panel = offer.open(rig);
-            rig.host.RunFor(CreateFoodRig.PanelOpens);
-            int gems = GameBean.playerGems, golds = GameBean.playerGolds;
+            var panel = rig.Open(offer.open);
+            var before = Purse.Now;
             var (gemsChange, goldsChange) = offer.change(rig);
 
             rig.host.Tap(offer.video);
@@ -178,12 +170,12 @@ public class PanelLifeTests
             Assert.Contains(LanguageMananger.getText(why), rig.Toasts());
             Assert.False(rig.gm.isAdsFinish, "no video is awaited any more");
             Assert.True(panel.activeSelf);
-            Assert.Equal((gems, golds), (GameBean.playerGems, GameBean.playerGolds));
+            Assert.Equal((before.gems, before.golds), (GameBean.playerGems, GameBean.playerGolds));
 
             // The panel still takes its other button, once.
             rig.host.Tap(offer.other);
             rig.host.RunFor(1f);
-            Assert.Equal((gems + gemsChange, golds + goldsChange), (GameBean.playerGems, GameBean.playerGolds));
+            Assert.Equal((before.gems + gemsChange, before.golds + goldsChange), (GameBean.playerGems, GameBean.playerGolds));
         }
         finally
         {
@@ -197,9 +189,8 @@ public class PanelLifeTests
     {
         using var rig = Rig();
         var offer = Videos[name];
-        var panel = offer.open(rig);
-        rig.host.RunFor(CreateFoodRig.PanelOpens);
-        int gems = GameBean.playerGems, golds = GameBean.playerGolds, items = GameManager.foodItemList.Count;
+        var panel = rig.Open(offer.open);
+        var before = Purse.Now;
         var stock = GameBean.foodRepertoryBeanList[0].foodCount;
         var chefEnd = GameBean.dateTime_chef;
 
@@ -212,8 +203,7 @@ public class PanelLifeTests
 
         Assert.Contains(LanguageMananger.getText("key_adsRewardGone"), rig.Toasts());
         Assert.False(rig.gm.isAdsFinish);
-        Assert.Equal((gems, golds, items, stock, chefEnd),
-            (GameBean.playerGems, GameBean.playerGolds, GameManager.foodItemList.Count, GameBean.foodRepertoryBeanList[0].foodCount, GameBean.dateTime_chef));
+        Assert.Equal((before, stock, chefEnd), (Purse.Now, GameBean.foodRepertoryBeanList[0].foodCount, GameBean.dateTime_chef));
     }
 
     public static TheoryData<string> VideoNames() => new(Videos.Keys);

@@ -113,7 +113,7 @@ public class RewardsTests
         // Task "0" counts the dishes the new level opened.
         int opened = GameData.instance.foodLowDataList.Concat(GameData.instance.foodHighDataList)
             .Count(f => f.unlockType == 0 && f.unlockNum <= lvBefore + 2);
-        Assert.Equal(opened, meta.TaskManager.taskBeanList["0"].value);
+        Assert.Equal(opened, Restaurant.Game.meta.TaskManager.taskBeanList["0"].value);
     }
 
     // ---------------- mystery box ----------------

@@ -1,7 +1,6 @@
 using Restaurant.Engine;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.kitchen;
 

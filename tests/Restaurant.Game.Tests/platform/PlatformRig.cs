@@ -4,7 +4,6 @@ using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 using Restaurant.Game.platform;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.platform;
 

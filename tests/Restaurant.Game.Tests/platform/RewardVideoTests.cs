@@ -5,7 +5,6 @@ using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.locale;
 using Restaurant.Game.platform;
-using Restaurant.Game.scenes;
 
 namespace Restaurant.Game.Tests.platform;
 

@@ -1,6 +1,6 @@
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using Restaurant.Game.scenes;
+using Restaurant.Game.core;
 using Restaurant.Game.Tests.kitchen;
 
 namespace Restaurant.Game.Tests.scenes;

@@ -2,14 +2,14 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
-using static Restaurant.Game.scenes.KitchenPanelKit;
+using static Restaurant.Game.core.UiKit;
+using static Restaurant.Game.kitchen.KitchenPanelKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The high dishes' panels: making a bought dish with its four ingredient slots, the producing panel
-/// with its ingredient rows, level-up and fill-up, and the short help shown the first time.
+/// with its ingredient rows, level-up and fill-up.
 /// </summary>
 public static class HighFoodLayout
 {
@@ -29,7 +29,6 @@ public static class HighFoodLayout
         layer.AddComponent(new Canvas { sortingOrder = SortingOrder });
         BuildMaking(layer, gm);
         BuildProducing(layer, gm);
-        BuildHelp(layer, gm);
         var settings = GameSettings.current;
         gm.heightMakingFoodHighL = settings.GetFloat("GameManager", "heightMakingFoodHighL", 566.5f);
         gm.heightMakingFoodHighM = settings.GetFloat("GameManager", "heightMakingFoodHighM", 420f);
@@ -163,17 +162,5 @@ public static class HighFoodLayout
 
         CloseButton(w, "b_closeMakingFood_high").onClick.AddListener(gm.click_closeMakingFood_high);
         gm.p_makingFood_high = p;
-    }
-
-    private static void BuildHelp(Node layer, GameManager gm)
-    {
-        var p = Popup(layer, "p_highFoodHelp");
-        var w = Window(p, "p_window", "k_ui_highHelp_title", 620, 600);
-        w.Add(new Node("i_chef") { Pos = (-170, 120), Size = (170, 170) }).AddComponent(Picture("sprites/character/chef"));
-        w.Add(new Node("i_dish") { Pos = (110, 120), Size = (190, 190) }).AddComponent(Picture("sprites/food/dongporou"));
-        var text = w.Add(new Node("t_help") { Pos = (0, -70), Size = (540, 190) }).AddComponent(Key("k_ui_highHelp_text", 28, Ink));
-        text.lineSpacing = 1.25f; text.bestFit = true; text.minFontSize = 18;
-        CardButton(w, "b_closeHighFoodHelp", "k_ui_confirm", GreenButton, new Vector2(0, -225)).onClick.AddListener(gm.click_closeHighFoodHelp);
-        gm.p_highFoodHelp = p;
     }
 }

@@ -4,9 +4,9 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The restaurant's HUD over the top of the screen: the keeper's level and experience with golds and gems
@@ -99,7 +99,9 @@ public static class HudLayout
         top.Add(new Node("i_back").Stretch(-2, -2, -2, -2)).AddComponent(new Image(Sprite.Panel(Board)) { type = ImageType.Sliced, raycastTarget = false });
 
         var lv = top.Add(new Node("b_level") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Pos = (4, -4), Size = (LevelDiscSize, LevelDiscSize) });
-        lv.AddComponent(new Image(Sprite.Panel(LevelDisc)) { raycastTarget = false });
+        lv.AddComponent(new Image(Sprite.Panel(LevelDisc)));
+        // The keeper's head opens the keeper's information.
+        lv.AddComponent<Button>().onClick.AddListener(() => meta.PlayerInforControl.instance?.Show());
         // Both labels sit in the disc's inner circle, clear of its rim.
         var lvLabel = lv.Add(new Node("t_lv") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -12), Size = (40, 20) })
             .AddComponent(Label(15, Gold, bold: true));
@@ -273,24 +275,33 @@ public static class HudLayout
             gm.showZhuangxiu();
         });
         gm.b_zhuangxiu = f.button; gm.t_lockZhuangxiu = f.lockLabel; gm.t_nameZhuangxiu = f.name;
+
+        // The lucky wheel, last on the shelf: on the dining floor it would cover the front seats' bubbles.
+        f = AddFeature(bar, slot++, "b_awheel", "sprites/icon/awheel", "k_ui_hud_awheel");
+        f.icon.DORotate(-8f, 1.2f).From().SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var dot = f.node.Add(new Node("obj_hongdian") { anchor = new Vector2(1, 1), Pos = (-14, -4), Size = (20, 20) });
+        dot.AddComponent(new Image(Sprite.Panel(RedDot)) { raycastTarget = false });
+        dot.SetActive(false);
+        var entry = f.node.AddComponent(new Restaurant.Game.meta.AwheelEntry { obj_hongdian = dot });
+        f.button.onClick.AddListener(entry.click_show);
     }
 
     private readonly record struct Feature(Node node, Button button, Node icon, Node name, Text lockLabel);
 
-    private const int ShelfSlots = 7;
-    private const float SlotWidth = 100f;
+    private const int ShelfSlots = 8;
+    private const float SlotWidth = 91f;
 
     private static Feature AddFeature(Node bar, int slot, string name, string icon, string key)
     {
         float x = (slot - (ShelfSlots - 1) / 2f) * SlotWidth;
-        var b = bar.Add(new Node(name) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, 0), Size = (96, ShelfHeight) });
+        var b = bar.Add(new Node(name) { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (x, 0), Size = (SlotWidth - 1, ShelfHeight) });
         b.AddComponent(new Image(Color.clear));
         var disc = b.Add(new Node("i_disc") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, 0), Size = (70, 70) });
         disc.AddComponent(Panel(FeatureDisc));
         var pic = disc.Add(new Node("i_icon") { Size = (50, 50) });
         pic.AddComponent(Picture(icon));
 
-        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
+        var ribbon = b.Add(new Node("t_name") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (SlotWidth - 3, 28) });
         ribbon.AddComponent(new Image(Sprite.Panel(Ribbon)) { type = ImageType.Sliced, raycastTarget = false });
         var label = ribbon.Add(new Node("t_label").Stretch(4, 0, 4, 0))
             .AddComponent(new MyText { key_language = key, fontSize = 19, color = Gold, bold = true, bestFit = true, minFontSize = 12 });
@@ -301,7 +312,7 @@ public static class HudLayout
         lockView.Add(new Node("i_shade") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Size = (70, 70) })
             .AddComponent(new Image(Sprite.Panel(LockDisc)) { raycastTarget = false });
         lockView.Add(new Node("i_lock") { anchor = new Vector2(0.5f, 1), Pos = (0, -35), Size = (34, 34) }).AddComponent(Picture("sprites/icon/lock"));
-        var lockRibbon = lockView.Add(new Node("i_lockRibbon") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
+        var lockRibbon = lockView.Add(new Node("i_lockRibbon") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (SlotWidth - 3, 28) });
         lockRibbon.AddComponent(new Image(Sprite.Panel(LockRibbon)) { type = ImageType.Sliced, raycastTarget = false });
         var lockLabel = lockView.Add(new Node("t_lock") { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (86, 28) })
             .AddComponent(Label(18, Color.Hex("#E9DCC6"), bold: true));

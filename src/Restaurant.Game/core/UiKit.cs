@@ -3,7 +3,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.core;
 
 /// <summary>The game's drawn look: colours, panel styles and small builders shared by scene layouts.</summary>
 public static class UiKit

@@ -4,9 +4,9 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.locale;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.core;
 
 /// <summary>
 /// The layer of toasts and shared popups (rate, reward, quit) with its <see cref="TipsControl"/>, built

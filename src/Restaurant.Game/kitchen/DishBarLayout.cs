@@ -4,9 +4,9 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The dish bar at the bottom of the kitchen (two tabs of create buttons and collect-all), the item

@@ -2,10 +2,10 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
-using static Restaurant.Game.scenes.KitchenPanelKit;
+using static Restaurant.Game.core.UiKit;
+using static Restaurant.Game.kitchen.KitchenPanelKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The dish atlas: four cuisine tabs over grids of dish cards, and the detail view of one dish with a

@@ -2,9 +2,9 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
 using Restaurant.Game.platform;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.platform;
 
 /// <summary>
 /// The desktop stand-ins for what the phone's native layer shows: the simulated rewarded video and the small

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.core;
 
 /// <summary>The engine notices' card, on a layer above every scene (it lives with the start-up object).</summary>
 public static class NoticeLayout

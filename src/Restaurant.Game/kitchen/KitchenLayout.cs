@@ -3,9 +3,9 @@ using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.Animation;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The kitchen area: the serving counter with its slots and the collect hand on top, the board of

@@ -3,9 +3,9 @@ using Restaurant.Engine;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The auto-merge and chef panels with the boosts' countdowns, and, until the HUD's button bar takes
@@ -46,7 +46,7 @@ public static class BoostLayout
     // shelf and never covers a board cell or the counter.
     private static Text Countdown(Node button, string name)
     {
-        var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (94, 28) });
+        var pill = button.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Pos = (0, 2), Size = (button.rect.width - 2, 28) });
         pill.AddComponent(new Image(Sprite.Panel(Pill)) { type = ImageType.Sliced, raycastTarget = false });
         var t = pill.AddComponent(Label(21, Color.Hex("#8EE06A"), bold: true));
         t.bestFit = true; t.minFontSize = 14;

@@ -4,9 +4,9 @@ using Restaurant.Engine.Animation;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The dish-management panel: a scrolling list with one row per low dish (its level, the bonus now and
@@ -17,6 +17,8 @@ public static class ManagementLayout
     public const int PanelsSortingOrder = 520;
     public const float RowHeight = 136f;
     public const float RowWidth = 620f;
+    /// <summary>Height taken by the tab row below the window's title.</summary>
+    public const float TabsInset = 124f;
 
     private static readonly PanelStyle RowBack = new()
     {
@@ -27,6 +29,14 @@ public static class ManagementLayout
     private static readonly PanelStyle ListBack = new() { radius = 20, fill = Color.Hex("#EBCB98"), border = Color.Hex("#C9955A"), borderWidth = 2 };
     private static readonly PanelStyle LockShade = new() { radius = 22, fill = new Color(0.12f, 0.07f, 0.03f, 0.55f) };
     private static readonly Color BonusGreen = Color.Hex("#3E8E2A");
+    private static readonly PanelStyle Tab = new()
+    {
+        radius = 18, fill = Color.Hex("#A8612F"), fillBottom = Color.Hex("#7A3F1A"), border = Color.Hex("#E0B84A"), borderWidth = 3,
+    };
+    private static readonly PanelStyle TabOn = new()
+    {
+        radius = 18, fill = Color.Hex("#E2553F"), fillBottom = Color.Hex("#B8321F"), border = Color.Hex("#FFE7A8"), borderWidth = 3, gloss = 0.4f,
+    };
 
     public static void Build(Node parent)
     {
@@ -35,8 +45,8 @@ public static class ManagementLayout
         layer.AddComponent(new Canvas { sortingOrder = PanelsSortingOrder });
         var p = Popup(layer, "p_jingying");
         var w = DishBarLayout.Window(p, "k_ui_jingying_title", 690, 1040);
-        // The dishes are the first of the panel's tabs (furniture and decoration follow, see ZhuangXiuLayout).
-        var dishes = w.Add(new Node("view_dishes").Stretch(0, 0, 0, ZhuangXiuLayout.TabsInset));
+        // The dishes are the first of the panel's tabs; other features add theirs (AddTab).
+        var dishes = w.Add(new Node("view_dishes").Stretch(0, 0, 0, TabsInset));
         var info = dishes.Add(new Node("t_jingyingInfor") { anchor = new Vector2(0.5f, 1), pivot = new Vector2(0.5f, 1), Pos = (0, 0), Size = (600, 50) })
             .AddComponent(Key("k_ui_jingying_info", 26, InkSoft));
         info.bestFit = true; info.minFontSize = 16;
@@ -55,10 +65,52 @@ public static class ManagementLayout
         gm.trans_upgradeContent = content;
         gm.pre_upgradeFood = Row(content);
         gm.view_jingyingSwitch[0] = dishes;
+        AddTab(gm, 0, "k_ui_hud_jingying");
 
         CloseButton(w, "b_closeJingying").onClick.AddListener(gm.click_closeJingying);
         gm.p_jingying = p;
         layer.AddComponent<ManagementList>();
+    }
+
+    /// <summary>A tab of the panel that shows view <paramref name="index"/>; the row keeps its tabs centred in index order.</summary>
+    public static Toggle AddTab(GameManager gm, int index, string key)
+    {
+        var w = gm.view_jingyingSwitch[0]?.parent ?? throw new InvalidOperationException("the management panel has no window");
+        var row = w.FindDeep("toggle_jingying_tabs");
+        if (row == null)
+        {
+            row = w.Add(new Node("toggle_jingying_tabs") { anchorMin = new Vector2(0, 1), anchorMax = new Vector2(1, 1), pivot = new Vector2(0.5f, 1), Pos = (0, -54), Size = (0, 64) });
+            row.AddComponent<ToggleGroup>();
+        }
+        var tab = row.Add(new Node("toggle_jingying_" + index) { Size = (180, 62) });
+        tab.AddComponent(Panel(Tab));
+        var onLook = tab.Add(new Node("i_on").Stretch());
+        onLook.AddComponent(new Image(Sprite.Panel(TabOn)) { type = ImageType.Sliced, raycastTarget = false });
+        var label = tab.Add(new Node("t_name").Stretch(6, 4, 6, 0)).AddComponent(Key(key, 28, Gold, bold: true));
+        label.outlineColor = Color.Hex("#3E1B08"); label.outlineWidth = 2; label.bestFit = true; label.minFontSize = 16;
+        var toggle = tab.AddComponent<Toggle>();
+        toggle.graphic = onLook;
+        toggle.group = row.GetComponent<ToggleGroup>();
+        toggle.SetIsOnWithoutNotify(index == 0);
+        toggle.onValueChanged.AddListener(isOn =>
+        {
+            if (!isOn) return;
+            MusicControl.instance?.playSound(SoundName.ui_click);
+            gm.shouSwitchJingying(index);
+        });
+        gm.toggle_jingying[index] = toggle;
+        var tabs = row.children.OrderBy(c => c.name, StringComparer.Ordinal).ToList();
+        // Tabs narrow down as more are added, so the row always fits inside the window.
+        const float gap = 16;
+        float width = Math.Min(180, (w.size.X - 48 - (tabs.Count - 1) * gap) / tabs.Count);
+        float left = -(tabs.Count * width + (tabs.Count - 1) * gap) / 2 + width / 2;
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            tabs[i].anchor = new Vector2(0.5f, 0.5f);
+            tabs[i].anchoredPosition = new Vector2(left + i * (width + gap), 0);
+            tabs[i].sizeDelta = new Vector2(width, 62);
+        }
+        return toggle;
     }
 
     private static Node Row(Node content)

@@ -3,10 +3,10 @@ using Restaurant.Engine;
 using Restaurant.Engine.Tweening;
 using Restaurant.Engine.UI;
 using Restaurant.Game.kitchen;
-using static Restaurant.Game.scenes.UiKit;
-using static Restaurant.Game.scenes.KitchenPanelKit;
+using static Restaurant.Game.core.UiKit;
+using static Restaurant.Game.kitchen.KitchenPanelKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>
 /// The stock drawer that drops over the board, the stock and atlas buttons on the dining floor's edge,
@@ -68,7 +68,7 @@ public static class StockLayout
         head.Add(new Node("i_kucun") { anchor = new Vector2(0, 0.5f), Pos = (44, 0), Size = (56, 56) }).AddComponent(Picture("sprites/icon/kucun"));
         var title = head.Add(new Node("t_kucunTitle") { anchor = new Vector2(0, 0.5f), pivot = new Vector2(0, 0.5f), Pos = (84, 0), Size = (400, 60) })
             .AddComponent(Label(34, Gold, TextAnchor.MiddleLeft, bold: true));
-        title.text = LanguageMananger.getText("k_ui_kucun_food");
+        title.SetLocalized(() => LanguageMananger.getText("k_ui_kucun_food"));
         title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;
         gm.t_kucunTitle = title;
         var close = head.Add(new Node("b_closeKucun") { anchor = new Vector2(1, 0.5f), Pos = (-40, 0), Size = (60, 60) });

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Restaurant.Engine;
 using Restaurant.Engine.UI;
-using static Restaurant.Game.scenes.UiKit;
+using static Restaurant.Game.core.UiKit;
 
-namespace Restaurant.Game.scenes;
+namespace Restaurant.Game.kitchen;
 
 /// <summary>The card, button and scroll builders the kitchen's smaller panels share (the popup ones are UiKit's).</summary>
 internal static class KitchenPanelKit
