@@ -15,7 +15,7 @@ public sealed class GameReadout
 
     private int _servedBase = -1, _goodBase, _badBase, _served, _lastTask;
 
-    public PacingSnapshot Read(int actions)
+    public PacingSnapshot Read(int actions, GoldLedger? ledger = null)
     {
         int task = TaskManager.taskBeanList.TryGetValue(ServedTask, out var b) ? b.value : 0;
         int good = GameBean.playerPrestigeGood, bad = GameBean.playerPrestigeNegative;
@@ -30,7 +30,7 @@ public sealed class GameReadout
         if (task > _lastTask) _served += task - _lastTask;
         _lastTask = task;
         return new PacingSnapshot(GameBean.playerLv + 1, GameBean.playerExp, GameBean.playerGolds, GameBean.playerGems,
-            GameBean.playerTotalEarn, _served, GuestsLost(_served, good - _goodBase, bad - _badBase), actions);
+            GameBean.playerTotalEarn, _served, GuestsLost(_served, good - _goodBase, bad - _badBase), actions, ledger?.totals);
     }
 
     /// <summary>Guests who left angry without paying, from the prestige changes and the guests served.</summary>

@@ -35,6 +35,9 @@ public abstract class Habit
     /// <summary>The proposed action was carried out.</summary>
     public virtual void Acted(PlayerView v, PlayerAction a) => _readyAt = v.time + cooldown;
 
+    /// <summary>The game refused the proposed action (covered, off screen, gone); the reason is the refusal's message.</summary>
+    public virtual void Refused(PlayerView v, PlayerAction a, string reason) { }
+
     protected abstract PlayerAction? Decide(PlayerView v);
 
     protected static TapAction? TapOn(Node? n) => n == null ? null : new TapAction(n);
@@ -109,6 +112,7 @@ public sealed class CloseUnwanted : Habit
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
         "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", DeliverTakeout.Panel, WatchVideo.Card, MakeHighDish.Making, "p_unlockBackYard",
+        ShopVisit.Panel, Decorate.Panel,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 
@@ -119,11 +123,18 @@ public sealed class CloseUnwanted : Habit
         foreach (var way in s_ways)
             foreach (var b in v.All("p_*/**/" + way))
             {
-                var panel = PanelOf(b);
-                if (panel == null || Answered.Contains(panel.name) || !PlayerView.IsUsable(b)) continue;
+                if (PanelOf(b) == null || IsAnswered(b) || !PlayerView.IsUsable(b)) continue;
                 return new TapAction(b);
             }
         return null;
+    }
+
+    // A panel's window is often a "p_" node of its own: any panel around the button may be the answered one.
+    private static bool IsAnswered(Node n)
+    {
+        for (var p = n.parent; p != null; p = p.parent)
+            if (Answered.Contains(p.name)) return true;
+        return false;
     }
 
     private static Node? PanelOf(Node n)
@@ -415,6 +426,14 @@ public sealed class MakeHighDish : Habit
 
     private double _binnedAt = double.NegativeInfinity;
 
+    // The next look is counted from a look that happened: a tab hidden by an open panel or the slid-down
+    // kitchen is looked at as soon as it shows again.
+    public override void Acted(PlayerView v, PlayerAction a)
+    {
+        base.Acted(v, a);
+        if (a is TapAction { node.name: "toggle_foodHigh" } && v.All("pre_createFoodHigh:*").Count == 0) _nextLook = v.time + LookEvery;
+    }
+
     protected override PlayerAction? Decide(PlayerView v)
     {
         // The bin asks to confirm an item this habit threw away to make room.
@@ -442,7 +461,6 @@ public sealed class MakeHighDish : Habit
         {
             // The high tab is closed: look at it now and then, once the first high dish can be open.
             if (v.level < FirstHighLevel || v.gems < SlotGems || v.time < _nextLook) return null;
-            _nextLook = v.time + LookEvery;
             return TapOn(v.Usable("toggle_foodHigh"));
         }
         var open = shown

@@ -3,20 +3,20 @@ using ScottPlot;
 namespace Restaurant.Desktop.Simulation;
 
 /// <summary>
-/// The report's picture, three panels over game minutes: the shown level against the designed level steps
-/// (and the hard goals as points), golds and gems, and guests served and lost.
+/// The report's picture, four panels over game minutes: the shown level against the designed level steps
+/// (and the hard goals as points), golds and gems, guests served and lost, and the golds earned and spent so far.
 /// </summary>
 public static class PacingChart
 {
-    public const int Width = 1200, Height = 1500;
+    public const int Width = 1200, Height = 2000;
 
     public static void Save(string path, IReadOnlyList<PacingSample> samples, IReadOnlyDictionary<int, double> levelReached,
         IReadOnlyDictionary<int, LevelTarget> targets, double runSeconds)
     {
         double runMinutes = runSeconds / 60;
         var mp = new Multiplot();
-        mp.AddPlots(3);
-        var (level, money, guests) = (mp.GetPlot(0), mp.GetPlot(1), mp.GetPlot(2));
+        mp.AddPlots(4);
+        var (level, money, guests, flows) = (mp.GetPlot(0), mp.GetPlot(1), mp.GetPlot(2), mp.GetPlot(3));
 
         // Level: the run's steps, the designed steps up to a little past the run's end.
         var reached = levelReached.OrderBy(kv => kv.Key).ToList();
@@ -77,10 +77,32 @@ public static class PacingChart
         lost.LineWidth = 2;
         guests.Title("Guests");
         guests.YLabel("guests (total)");
-        guests.XLabel("game time (minutes)");
         guests.ShowLegend(Alignment.UpperLeft);
 
-        foreach (var p in new[] { level, money, guests })
+        // Where the golds went: one line per kind of spending that took any, and all that came in for scale.
+        var totals = samples.Select(s => s.values.money ?? LedgerTotals.Empty).ToList();
+        var earned = flows.Add.Scatter(t, totals.Select(m => (double)m.earned).ToArray());
+        earned.LegendText = "earned (all sources)";
+        earned.MarkerSize = 0;
+        earned.LineWidth = 2;
+        earned.LinePattern = LinePattern.Dashed;
+        var spentAll = flows.Add.Scatter(t, totals.Select(m => (double)m.spent).ToArray());
+        spentAll.LegendText = "spent (all)";
+        spentAll.MarkerSize = 0;
+        spentAll.LineWidth = 3;
+        foreach (var sink in Enum.GetValues<GoldSink>())
+        {
+            if (totals.Count == 0 || totals[^1][sink] == 0) continue;
+            var line = flows.Add.Scatter(t, totals.Select(m => (double)m[sink]).ToArray());
+            line.LegendText = "spent on " + sink;
+            line.MarkerSize = 0;
+            line.LineWidth = 2;
+        }
+        flows.Title("Golds earned and spent (since the start)");
+        flows.YLabel("golds");
+        flows.ShowLegend(Alignment.UpperLeft);
+
+        foreach (var p in new[] { level, money, guests, flows })
         {
             p.Axes.SetLimitsX(0, Math.Max(runMinutes, 1));
             p.Axes.Bottom.Label.Text = "game time (minutes)";

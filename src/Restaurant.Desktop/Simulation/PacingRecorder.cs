@@ -3,9 +3,9 @@ using System.Text;
 
 namespace Restaurant.Desktop.Simulation;
 
-/// <summary>What the recorder reads at one moment of a simulated run.</summary>
+/// <summary>What the recorder reads at one moment of a simulated run; <paramref name="money"/> the golds moved so far by kind.</summary>
 public readonly record struct PacingSnapshot(
-    int level, int exp, long golds, long gems, long totalEarn, int guestsServed, int guestsLost, int actions);
+    int level, int exp, long golds, long gems, long totalEarn, int guestsServed, int guestsLost, int actions, LedgerTotals? money = null);
 
 /// <summary>One row of the pacing table; <paramref name="memory"/> is there when the run was probed.</summary>
 public readonly record struct PacingSample(double time, PacingSnapshot values, MemorySnapshot? memory = null);
@@ -66,8 +66,14 @@ public sealed class PacingRecorder
         if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now, probe?.Invoke()));
     }
 
-    /// <summary>The pacing columns, then the memory columns (empty in a row taken without a probe).</summary>
-    public const string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," + MemoryProbe.CsvColumns;
+    /// <summary>The golds earned by source and spent by sink since the start, then the gems earned and spent.</summary>
+    public static readonly string MoneyColumns = string.Join(",",
+        Enum.GetNames<GoldSource>().Select(n => "gold_in_" + n)
+            .Concat(Enum.GetNames<GoldSink>().Select(n => "gold_out_" + n))
+            .Append("gems_in").Append("gems_out"));
+
+    /// <summary>The pacing columns, then the memory columns (empty in a row taken without a probe), then the money columns.</summary>
+    public static readonly string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," + MemoryProbe.CsvColumns + "," + MoneyColumns;
 
     public string ToCsv()
     {
@@ -82,9 +88,18 @@ public sealed class PacingRecorder
                     $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0},");
                 var n = x.native ?? NativeFigures.Unknown;
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"{n.mallocInUseMiB:0.00},{n.mallocFreeMiB:0.00},{n.sqliteMiB:0.00},{n.jitMethods},{n.codeMapsMiB:0.00},{n.anonymousMiB:0.00}\n");
+                    $"{n.mallocInUseMiB:0.00},{n.mallocFreeMiB:0.00},{n.sqliteMiB:0.00},{n.jitMethods},{n.codeMapsMiB:0.00},{n.anonymousMiB:0.00}");
             }
-            else sb.Append(",,,,,,,,,,,,,,,\n");
+            else sb.Append(",,,,,,,,,,,,,,,");
+            // A row read without a ledger leaves the money columns empty, as the memory columns.
+            if (v.money is { } money)
+            {
+                foreach (var n in money.sources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+                foreach (var n in money.sinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+                sb.Append(CultureInfo.InvariantCulture, $",{money.gemsEarned},{money.gemsSpent}");
+            }
+            else sb.Append(',', LedgerTotals.SourceCount + LedgerTotals.SinkCount + 2);
+            sb.Append('\n');
         }
         return sb.ToString();
     }

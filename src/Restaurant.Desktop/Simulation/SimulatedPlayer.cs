@@ -73,6 +73,25 @@ public sealed class SimulatedPlayer
         yield return new OpenNow("open management", "b_jingying", 120, v => v.golds > 0);
         yield return new OpenNow("open backyard", "bt_houyuan", 90, v => v.level >= Restaurant.Game.kitchen.GameManager.HouyuanUnlockLv);
         yield return new CreateDish();
+        // The kitchen first: the restaurant gets what the kitchen leaves of the player's attention and gold.
+        foreach (var h in Spenders()) yield return h;
+    }
+
+    /// <summary>
+    /// The habits that spend on the restaurant beyond the kitchen (the shop's daily gifts, gems exchanged for a
+    /// step, decoration, extra tables, guest rooms) and the one that brings the kitchen back after them. They
+    /// share one idea of what to buy next and of the gold kept for the kitchen, and answer their own panels
+    /// (the shop, the decoration panel), closing them when done.
+    /// </summary>
+    public static IEnumerable<Habit> Spenders()
+    {
+        var spending = new Spending();
+        yield return new ExchangeGems(spending);
+        yield return new ShopVisit();
+        yield return new Decorate(spending);
+        yield return new BuyExtraTable(spending);
+        yield return new LookAfterRooms(spending);
+        yield return new BackToKitchen(spending);
     }
 
     /// <summary>The first habit with something to do now, and what.</summary>
@@ -111,9 +130,15 @@ public sealed class SimulatedPlayer
                 {
                     case TapAction t: Automation.Tap(v.runtime, t.node); break;
                     case DragAction d: _drag = Automation.Drag(v.runtime, d.from, d.to, DragSteps); _drag.Step(); break;
+                    case ScrollAction s: Automation.Scroll(v.runtime, s.view, s.dy); break;
                 }
             }
-            catch (AutomationException e) { Refuse(e); continue; }
+            catch (AutomationException e)
+            {
+                Refuse(e);
+                h.Refused(v, a, e.Message);
+                continue;
+            }
             h.Acted(v, a);
             actions[h.name] = actions.GetValueOrDefault(h.name) + 1;
             actionCount++;

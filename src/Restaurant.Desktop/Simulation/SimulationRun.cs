@@ -16,6 +16,8 @@ public sealed class SimulationResult
     public required List<LevelRow> levels { get; init; }
     public required List<(string line, int times)> errors { get; init; }
     public required int errorCount { get; init; }
+    /// <summary>The golds and gems moved during the run, by kind and by the game's reason texts.</summary>
+    public GoldLedger ledger { get; init; } = new();
     public double speedUp => wallTime.TotalSeconds > 0 ? gameSeconds / wallTime.TotalSeconds : double.PositiveInfinity;
 }
 
@@ -34,6 +36,7 @@ public static class SimulationRun
         double span = options.simulateSeconds ?? throw new ArgumentException("no --simulate span", nameof(options));
         var session = sessionOverride ?? new GameSession(options, boot);
         using var errors = new ErrorLog();
+        using var ledger = new GoldLedger().Listen();
         var recorder = new PacingRecorder();
         var readout = new GameReadout();
         // Its own stream, so the player's pauses leave the game's draws as they are.
@@ -51,11 +54,11 @@ public static class SimulationRun
             {
                 session.Update(Step);
                 player.Tick(view);
-                recorder.Observe(Time.timeAsDouble, readout.Read(player.actionCount), probe);
+                recorder.Observe(Time.timeAsDouble, readout.Read(player.actionCount, ledger), probe);
                 session.EndFrame();
             }
             end = Time.timeAsDouble;
-            recorder.Finish(end, readout.Read(player.actionCount), probe);
+            recorder.Finish(end, readout.Read(player.actionCount, ledger), probe);
         }
         catch (Exception e)
         {
@@ -80,6 +83,7 @@ public static class SimulationRun
             levels = LevelsTable.Build(recorder.levelReached, targets, end),
             errors = errors.lines.ToList(),
             errorCount = errors.count,
+            ledger = ledger,
         };
     }
 
@@ -127,6 +131,18 @@ public static class SimulationRun
         sb.AppendLine(inv, $"simulated {r.gameSeconds / 60:0.0} min of game time in {r.wallTime.TotalSeconds:0.0} s of wall time ({r.speedUp:0}× real time)");
         if (last is { } v)
             sb.AppendLine(inv, $"ended at level {v.level} (exp {v.exp}), {v.golds} golds, {v.gems} gems, {v.totalEarn} earned from guests, {v.guestsServed} guests served, {v.guestsLost} lost");
+        if (last?.money is { } money)
+        {
+            string Parts<T>(IEnumerable<(T kind, long n)> parts) where T : Enum =>
+                string.Join(", ", parts.Where(p => p.n > 0).OrderByDescending(p => p.n).Select(p => string.Create(inv, $"{p.kind} {p.n}")));
+            sb.AppendLine(inv, $"golds earned {money.earned} ({Parts(Enum.GetValues<GoldSource>().Select(k => (k, money[k])))})");
+            sb.AppendLine(inv, $"golds spent {money.spent} ({Parts(Enum.GetValues<GoldSink>().Select(k => (k, money[k])))}); gems earned {money.gemsEarned}, spent {money.gemsSpent}");
+            // The game's own reason texts behind "other", so a new source or sink shows by name.
+            var otherIn = r.ledger.earnedByReason.Where(kv => GoldLedger.SourceOf(kv.Key) == GoldSource.other).ToList();
+            var otherOut = r.ledger.spentByReason.Where(kv => GoldLedger.SinkOf(kv.Key) == GoldSink.other).ToList();
+            if (otherIn.Count > 0) sb.AppendLine(inv, $"  other golds earned: {string.Join(", ", otherIn.Select(kv => $"{kv.Key} {kv.Value}"))}");
+            if (otherOut.Count > 0) sb.AppendLine(inv, $"  other golds spent: {string.Join(", ", otherOut.Select(kv => $"{kv.Key} {kv.Value}"))}");
+        }
         sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
         foreach (var (kind, n) in r.player.refusals.OrderByDescending(kv => kv.Value).Take(3))
             sb.AppendLine(inv, $"  refused {n}×: {kind}");

@@ -98,9 +98,16 @@ public sealed partial class GameBean
     /// <summary>A balance after a change: never below 0, never past int.MaxValue.</summary>
     public static int ClampedSum(int balance, long change) => (int)Math.Clamp(balance + change, 0L, int.MaxValue);
 
+    /// <summary>
+    /// Every change of a currency as it took effect (gems true or golds false, the change after clamping, the
+    /// reason text): for tools that follow the economy, such as the simulated player's report.
+    /// </summary>
+    public static event Action<bool, int, string>? currencyChanged;
+
     /// <summary>Adds golds (negative to spend), reports it, raises the HUD update when asked, saves.</summary>
     public static void addPlayerGolds(int value, string method, bool isUpdate = true)
     {
+        int before = playerGolds;
         if (value > 0)
         {
             ZephPlatform.gt_get_coins("铜钱", method, value);
@@ -111,6 +118,7 @@ public sealed partial class GameBean
             ZephPlatform.gt_cost_coins("铜钱", method, value);
         }
         playerGolds = ClampedSum(playerGolds, value);
+        if (playerGolds != before) currencyChanged?.Invoke(false, playerGolds - before, method);
         if (isUpdate) FrameworkInit.FuncUpdateHUD();
         savePlayerData();
     }
@@ -118,6 +126,7 @@ public sealed partial class GameBean
     /// <summary>Adds gems (negative to spend), reports it, raises the HUD update when asked, saves.</summary>
     public static void addPlayerGems(int value, string method, bool isUpdate = true)
     {
+        int before = playerGems;
         if (value > 0)
         {
             ZephPlatform.gt_get_coins("元宝", method, value);
@@ -129,6 +138,7 @@ public sealed partial class GameBean
             MuraManager.Evnet_UserAdd(UserAdd.total_use_gold, 1);
         }
         playerGems = ClampedSum(playerGems, value);
+        if (playerGems != before) currencyChanged?.Invoke(true, playerGems - before, method);
         MuraManager.Evnet_UserSet(UserSet.last_gold, playerGems);
         if (isUpdate) FrameworkInit.FuncUpdateHUD();
         savePlayerData();

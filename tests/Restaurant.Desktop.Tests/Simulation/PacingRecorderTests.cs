@@ -52,16 +52,43 @@ public class PacingRecorderTests
         r.Observe(0, new PacingSnapshot(1, 3, 2620, 100, 0, 0, 0, 0));
         r.Finish(12.5, new PacingSnapshot(2, 7, -40, 105, 1234, 9, 1, 17));
         var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        // The pacing columns stay first and as they were; rows taken without a probe leave the memory columns empty.
+        // The pacing columns stay first and as they were, the memory columns follow, the money columns come last;
+        // rows taken without a probe or a ledger leave theirs empty.
         Assert.Equal(new[]
         {
             "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," +
                 "live_nodes,tree_nodes,kept_nodes,close_list,routines,tweens,event_subscribers,heap_mib,gc_committed_mib,resident_mib," +
-                "malloc_in_use_mib,malloc_free_mib,sqlite_mib,jit_methods,code_maps_mib,anonymous_mib",
-            "0,1,3,2620,100,0,0,0,0,,,,,,,,,,,,,,,,",
-            "10,2,7,-40,105,1234,9,1,17,,,,,,,,,,,,,,,,",
-            "12.5,2,7,-40,105,1234,9,1,17,,,,,,,,,,,,,,,,",
+                "malloc_in_use_mib,malloc_free_mib,sqlite_mib,jit_methods,code_maps_mib,anonymous_mib," +
+                "gold_in_guests,gold_in_box,gold_in_levels,gold_in_rooms,gold_in_shop,gold_in_offline,gold_in_other," +
+                "gold_out_dishes,gold_out_places,gold_out_management,gold_out_rooms,gold_out_decoration,gold_out_tables,gold_out_other,gems_in,gems_out",
+            "0,1,3,2620,100,0,0,0,0" + new string(',', 32),
+            "10,2,7,-40,105,1234,9,1,17" + new string(',', 32),
+            "12.5,2,7,-40,105,1234,9,1,17" + new string(',', 32),
         }, lines);
+    }
+
+    [Fact]
+    public void TheMoneyColumnsHoldWhatTheLedgerSummedByKind()
+    {
+        using var ledger = new GoldLedger();
+        foreach (var (gems, change, reason) in new[]
+                 {
+                     (false, 40, "顾客收钱"), (false, 25, "顾客收钱"), (false, 900, "神秘宝箱"), (false, 55, "商城"), (false, 1000, "商城"),
+                     (false, 42, "客房1每分钟收益"), (false, 7, "出售食物"), (false, -20, "创建食物"), (false, -450, "客房升级"),
+                     (false, -20000, "客房解锁"), (false, -10500, "装修"), (false, -8000, "解锁新桌椅"), (false, -200, "合成台购买"),
+                     (false, -300, "后院解锁"), (true, 5, "升级"), (true, -10, "商城"),
+                 })
+            ledger.Add(gems, change, reason);
+        var r = new PacingRecorder();
+        r.Finish(0, At(1) with { money = ledger.totals });
+        var row = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries)[1].Split(',');
+        Assert.Equal(
+            "65,900,0,42,1055,0,7," + "20,200,0,20450,10500,8000,300," + "5,10",
+            string.Join(",", row[^16..]));
+        Assert.Equal(2069, ledger.totals.earned);
+        Assert.Equal(39470, ledger.totals.spent);
+        // The reasons behind "other" stay known by name for the summary.
+        Assert.Equal(new[] { "后院解锁" }, ledger.spentByReason.Where(kv => GoldLedger.SinkOf(kv.Key) == GoldSink.other).Select(kv => kv.Key));
     }
 
     [Fact]
@@ -76,8 +103,8 @@ public class PacingRecorderTests
         r.Finish(20.5, At(1), Probe);
         Assert.Equal(4, probes); // 0 s, 10 s, 20 s and the end
         var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("0,1,0,0,0,0,0,0,0,6500,6490,10,2,18,470,160,14.3,37.5,117.0,-1.00,-1.00,-1.00,-1,-1.00,-1.00", lines[1]);
-        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0,4.51,11.50,0.15,10747,17.03,68.93", lines[2]);
+        Assert.Equal("0,1,0,0,0,0,0,0,0,6500,6490,10,2,18,470,160,14.3,37.5,117.0,-1.00,-1.00,-1.00,-1,-1.00,-1.00" + new string(',', 16), lines[1]);
+        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0,4.51,11.50,0.15,10747,17.03,68.93" + new string(',', 16), lines[2]);
         Assert.Equal(6503, r.samples[^1].memory!.Value.liveNodes);
     }
 

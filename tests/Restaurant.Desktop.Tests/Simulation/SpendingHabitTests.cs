@@ -1,0 +1,192 @@
+using Restaurant.Desktop.Simulation;
+using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game;
+using Restaurant.Game.core;
+using Restaurant.Game.expansion;
+
+namespace Restaurant.Desktop.Tests.Simulation;
+
+/// <summary>
+/// The habits that spend beyond the kitchen, each in the real restaurant headless, played by a player that has
+/// only the habits under test (after the video watcher and the closer of unasked popups, as in the standard
+/// order), so nothing else spends the gold meanwhile.
+/// </summary>
+public class SpendingHabitTests : IDisposable
+{
+    private static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
+    private readonly string _dir = Directory.CreateTempSubdirectory("hspend-test-").FullName;
+    private Game? _game;
+
+    public void Dispose()
+    {
+        _game?.Dispose();
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { /* the system cleans its temp folder */ }
+    }
+
+    /// <summary>The restaurant on a save of the given keys (the story seen), with a player of the given habits.</summary>
+    private sealed class Game : IDisposable
+    {
+        public readonly GameSession session;
+        public readonly PlayerView view;
+        public readonly SimulatedPlayer player;
+        public readonly GoldLedger ledger = new GoldLedger().Listen();
+
+        public Game(string dir, MemoryPreferencesStore store, IEnumerable<Habit> habits, DateTime start)
+        {
+            var options = new LaunchOptions { seed = 3, headless = true, saveDir = Path.Combine(dir, "save") };
+            session = new GameSession(options, GameStartup.Boot)
+            {
+                storeOverride = store,
+                baseClock = new FakeClock(start) { FollowGameTime = true },
+            };
+            session.Start();
+            view = new PlayerView(session.runtime);
+            player = new SimulatedPlayer(11, habits);
+            Run(1, play: false);
+        }
+
+        /// <summary>Game seconds of frames, the player acting after each when <paramref name="play"/>.</summary>
+        public void Run(double seconds, bool play = true)
+        {
+            double until = Time.timeAsDouble + seconds;
+            while (Time.timeAsDouble < until - 1e-6)
+            {
+                session.Update(SimulationRun.Step);
+                if (play) player.Tick(view);
+                session.EndFrame();
+            }
+        }
+
+        public void Dispose()
+        {
+            ledger.Dispose();
+            session.Shutdown();
+        }
+    }
+
+    private Game Open(MemoryPreferencesStore store, params Habit[] habits) => Open(store, Start, habits);
+
+    private Game Open(MemoryPreferencesStore store, DateTime start, params Habit[] habits)
+    {
+        _game?.Dispose();
+        _game = new Game(_dir, store, habits.Prepend(new CloseUnwanted()).Prepend(new WatchVideo()), start);
+        return _game;
+    }
+
+    private static MemoryPreferencesStore Save(int shownLevel, int golds, int gems, params (string key, int value)[] more)
+    {
+        var store = new MemoryPreferencesStore();
+        store.Set("cg", PrefValue.Int(1));
+        store.Set("playerLv", PrefValue.Int(shownLevel - 1));
+        store.Set("playerGolds", PrefValue.Int(golds));
+        store.Set("playerGems", PrefValue.Int(gems));
+        foreach (var (key, value) in more) store.Set(key, PrefValue.Int(value));
+        return store;
+    }
+
+    // Floors 0 and 1 open at their top level: at level 15 nothing in the building is on offer.
+    private static readonly (string, int)[] RoomsDone = { ("grb_state_0", 1), ("grb_lv_0", 9), ("grb_state_1", 1), ("grb_lv_1", 9) };
+
+    public static TheoryData<int, int, bool> DecorationPurses => new()
+    {
+        // gold beyond the step's price and the kitchen's keep, gems → bought
+        { 0, 0, true },
+        { 5000, 0, true },
+        { -1, 0, false },        // one gold short of price + keep: the gold stays for the kitchen
+        { -900, 0, false },
+        { -900, 109, false },    // an exchange would cover it, but it would dig into the gems kept for boosts
+        { -900, 110, true },     // 10 gems (of 110) for 1000 gold, then the step
+    };
+
+    [Theory]
+    [MemberData(nameof(DecorationPurses))]
+    public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int gems, bool bought)
+    {
+        var spending = new Spending();
+        var game = Open(Save(15, 0, gems, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
+        Assert.Equal(new Offer(OfferKind.decoration, 1, 10500), spending.Cheapest(game.view));
+        long keep = Spending.Keep(game.view);
+        Assert.True(keep > 0, "a kitchen to keep gold for");
+        GameBean.playerGolds = (int)(10500 + keep + beyondKeep);
+        game.Run(20);
+        Assert.Equal(bought ? 1 : 0, GameBean.zhuangxiuBean[1]);
+        Assert.Equal(0, GameBean.zhuoyiBean[1]); // furniture opens at 16
+        if (bought)
+        {
+            Assert.Equal(10500, game.ledger.totals[GoldSink.decoration]);
+            Assert.True(GameBean.playerGolds >= keep, $"{GameBean.playerGolds} golds left, {keep} kept for the kitchen");
+            // The next step waits for its level: the panel is closed again.
+            Assert.DoesNotContain(game.view.All("p_zhuangxiu"), n => n.activeInHierarchy);
+        }
+        else Assert.Equal(0, game.ledger.totals.spent);
+        Assert.Equal(bought && beyondKeep < 0 ? 10 : 0, game.ledger.totals.gemsSpent);
+    }
+
+    [Fact]
+    public void ThePlayerOpensTheFreeFloorRaisesItAndTakesTheGoldPopupOfItsMinute()
+    {
+        var spending = new Spending();
+        var rooms = new LookAfterRooms(spending);
+        // Level 6: floor 0 is free; 3000 gold pay its first upgrades (450, 630, 720 …) and keep the kitchen's share.
+        var game = Open(Save(6, 3000, 0), rooms, new BackToKitchen(spending));
+        long keep = Spending.Keep(game.view);
+        game.Run(80);
+        var floor = GuestRoomManager.guestRoomBeanList[0];
+        Assert.Equal(1, floor.state);
+        var row = GameData.instance.guestRoomDataList[0];
+        long paid = 0;
+        for (int lv = 0; lv < floor.lv; lv++) paid += row.GetUpgradeCost(lv);
+        Assert.True(floor.lv >= 2, $"raised to {floor.lv}");
+        Assert.Equal(paid, game.ledger.totals[GoldSink.rooms]);
+        Assert.True(GameBean.playerGolds >= keep, $"{GameBean.playerGolds} golds left, {keep} kept for the kitchen");
+        // A minute on, the room paid; the player looked up in time and took the popup.
+        Assert.True(game.ledger.totals[GoldSource.rooms] >= row.earning, "the room paid its minute");
+        Assert.True(rooms.popupsTaken >= 1, "popup taken; " + string.Join(", ", game.player.actions.Select(kv => kv.Key + " " + kv.Value)) + "; " + string.Join(" | ", game.player.refusals.Keys));
+        // The view is back on the kitchen.
+        game.Run(5);
+        Assert.False(Spending.IsRaised(game.view));
+        Assert.Equal(0, GuestRoomManager.guestRoomBeanList[1].state); // floor 1 needs level 11
+    }
+
+    [Fact]
+    public void ThePlayerClaimsTheShopsSubsidyAndFreeGemsOnceADay()
+    {
+        var store = Save(5, 1000, 20);
+        var shop = new ShopVisit();
+        var game = Open(store, shop);
+        int buzhu = PlayerLvData.getBuzhu();
+        game.Run(120);
+        Assert.Equal(1, shop.visits);
+        Assert.Equal(0, GameBean.playerTodaySubsidy);
+        Assert.Equal(3 * buzhu, game.ledger.totals[GoldSource.shop]);
+        Assert.Equal(15, game.ledger.totals.gemsEarned); // the two free-gem rows: 5 and 10
+        Assert.DoesNotContain(game.view.All("p_shop"), n => n.activeInHierarchy);
+        // The rest of the day the shop has nothing free: no second visit.
+        game.Run(600);
+        Assert.Equal(1, shop.visits);
+
+        // The next day the shop gives again, and the player comes for it.
+        var next = new ShopVisit();
+        game = Open(store, Start.AddDays(1), next, TakeOffline);
+        Assert.Equal(GameBean.playerTodaySubsidyMax, GameBean.playerTodaySubsidy);
+        game.Run(120);
+        Assert.Equal(1, next.visits);
+        Assert.Equal(0, GameBean.playerTodaySubsidy);
+        Assert.Equal(3 * buzhu, game.ledger.totals[GoldSource.shop]);
+    }
+
+    // Coming back a day later, the offline popup comes first.
+    private static Habit TakeOffline => SimulatedPlayer.Standard().First(h => h.name == "take offline gold");
+
+    [Fact]
+    public void BeforeItsSecondLevelThePlayerLeavesTheShopAlone()
+    {
+        var shop = new ShopVisit();
+        var game = Open(Save(1, 1000, 20), shop);
+        game.Run(60);
+        Assert.Equal(0, shop.visits);
+        Assert.Equal(GameBean.playerTodaySubsidyMax, GameBean.playerTodaySubsidy);
+    }
+}
