@@ -76,7 +76,7 @@ public static class GuestRoomLayout
         int levels = rows.Count == 0 ? 1 : rows.Max(r => r.lvMax);
         RoomEffects.Register(RoomSize);
 
-        var view = building.Add(new Node("view_rooms").Stretch());
+        var view = building.Add(new Node("view_rooms").Stretch(top: Restaurant.Game.floor.FloorLayout.UnderHud));
         view.AddComponent(new Image(Color.clear));
         view.AddComponent<RectMask2D>();
         var content = view.Add(new Node("rect_content")

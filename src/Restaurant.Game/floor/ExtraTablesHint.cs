@@ -67,7 +67,7 @@ public sealed class ExtraTablesHint : MonoBehaviour
     {
         if (scroll == null) return;
         scroll.StopMovement();
-        scroll.verticalNormalizedPosition = 1f;
+        scroll.verticalNormalizedPosition = FloorLayout.FloorInView;
     }
 
     /// <summary>The tab's button.</summary>

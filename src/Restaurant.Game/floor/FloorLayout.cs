@@ -18,9 +18,15 @@ namespace Restaurant.Game.floor;
 /// </summary>
 public static class FloorLayout
 {
-    public const float BuildingHeight = 360f;
+    /// <summary>Sky above the guest rooms, under the HUD's top panels: scrolled to the top, the highest floor shows below them.</summary>
+    public const float UnderHud = 190f;
+    /// <summary>The guest rooms' window (two floors) and the sky above it.</summary>
+    public const float RoomsHeight = 360f;
+    public const float BuildingHeight = RoomsHeight + UnderHud;
     /// <summary>How far the view scrolls up from the floor to the building.</summary>
-    public const float ScrollRange = 340f;
+    public const float ScrollRange = 340f + UnderHud;
+    /// <summary>The view's normalized position that shows the whole floor (the back row's tables) under the rooms.</summary>
+    public const float FloorInView = 1f - UnderHud / ScrollRange;
     public const float FloorHeight = 1334f + ScrollRange - BuildingHeight;
     /// <summary>Screen y of the floor's top while the view rests at the bottom (the kitchen up).</summary>
     public const float RestingFloorTop = BuildingHeight - ScrollRange;

@@ -51,7 +51,7 @@ public class FloorLayoutTests
 
     private static void ScrollUp(FloorRig rig)
     {
-        rig.host.Get<ScrollRect>("Canvas/view_restaurant").verticalNormalizedPosition = 1f;
+        rig.host.Get<ScrollRect>("Canvas/view_restaurant").verticalNormalizedPosition = FloorLayout.FloorInView;
         rig.host.RunFor(0.5f);
     }
 
