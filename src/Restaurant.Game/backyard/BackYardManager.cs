@@ -535,17 +535,5 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
         offer?.Open(panel);
     }
 
-    private Routine? Close(Node panel)
-    {
-        FrameworkInit.closeList.RemoveAll(c => c.obj == panel);
-        if (!panel.activeSelf) return null;
-        var anim = panel.GetComponent<ClipAnimation>();
-        if (anim?.GetClip(UIClips.Close) == null)
-        {
-            panel.SetActive(false);
-            return null;
-        }
-        anim.Play(UIClips.Close);
-        return StartCoroutine(MyTools.CloseView(panel));
-    }
+    private Routine? Close(Node panel) => MyTools.ClosePanel(this, panel);
 }

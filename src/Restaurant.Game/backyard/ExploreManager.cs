@@ -119,20 +119,7 @@ public sealed partial class ExploreManager : SingletonBehaviour<ExploreManager>
     /// <summary>Greys a button and everything on it (no taps), or brings it back.</summary>
     public static void SetImageTextGray(Node bt, bool isGray) => bt.SetGrey(isGray);
 
-    // Plays the panel's "UI Close" and hides it after; a panel without the clip hides at once.
-    private Routine? ClosePanel(Node panel)
-    {
-        FrameworkInit.removeClose(panel);
-        if (!panel.activeSelf) return null;
-        var anim = panel.GetComponent<ClipAnimation>();
-        if (anim?.GetClip(UIClips.Close) == null)
-        {
-            panel.SetActive(false);
-            return null;
-        }
-        anim.Play(UIClips.Close);
-        return StartCoroutine(MyTools.CloseView(panel));
-    }
+    private Routine? ClosePanel(Node panel) => MyTools.ClosePanel(this, panel);
 
-    private static bool IsClosing(Node panel) => panel.GetComponent<ClipAnimation>()?.IsPlaying(UIClips.Close) == true;
+    private static bool IsClosing(Node panel) => MyTools.IsClosing(panel);
 }

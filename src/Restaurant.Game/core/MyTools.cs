@@ -29,6 +29,28 @@ public static partial class MyTools
     }
 
     /// <summary>
+    /// Closes a panel by its own button: plays its "UI Close" on <paramref name="owner"/>'s routines and hides
+    /// it after; a panel without the clip hides at once, and a hidden one is left alone. The back key no
+    /// longer closes it a second time while it fades.
+    /// </summary>
+    public static Routine? ClosePanel(Component owner, Node panel)
+    {
+        FrameworkInit.removeClose(panel);
+        if (!panel.activeSelf) return null;
+        var anim = panel.GetComponent<ClipAnimation>();
+        if (anim?.GetClip(UIClips.Close) == null)
+        {
+            panel.SetActive(false);
+            return null;
+        }
+        anim.Play(UIClips.Close);
+        return owner.StartCoroutine(CloseView(panel));
+    }
+
+    /// <summary>Whether the panel's "UI Close" is playing.</summary>
+    public static bool IsClosing(Node panel) => panel.GetComponent<ClipAnimation>()?.IsPlaying(UIClips.Close) == true;
+
+    /// <summary>
     /// Routine to run right after starting a view's "UI Close" clip: waits while that clip plays, then
     /// hides the view, or unloads <paramref name="sceneName"/> when <paramref name="isScene"/>. A view shown
     /// again meanwhile (another clip, such as "UI Show", started on it) stays: its new showing wins.

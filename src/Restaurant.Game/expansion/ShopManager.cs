@@ -320,19 +320,7 @@ public sealed class ShopManager : SingletonBehaviour<ShopManager>
         _closeInforRoutine = ClosePanel(p_infor);
     }
 
-    private Routine? ClosePanel(Node panel)
-    {
-        FrameworkInit.removeClose(panel);
-        if (!panel.activeSelf) return null;
-        var anim = panel.GetComponent<ClipAnimation>();
-        if (anim?.GetClip(UIClips.Close) == null)
-        {
-            panel.SetActive(false);
-            return null;
-        }
-        anim.Play(UIClips.Close);
-        return StartCoroutine(MyTools.CloseView(panel));
-    }
+    private Routine? ClosePanel(Node panel) => MyTools.ClosePanel(this, panel);
 
-    private static bool IsClosing(Node panel) => panel.GetComponent<ClipAnimation>()?.IsPlaying(UIClips.Close) == true;
+    private static bool IsClosing(Node panel) => MyTools.IsClosing(panel);
 }

@@ -252,22 +252,9 @@ public sealed partial class GameManager
     }
 
     // Still showing its "UI Close": a show now must open it again rather than leave it to vanish.
-    private static bool IsClosing(Node panel) => panel.GetComponent<ClipAnimation>()?.IsPlaying(UIClips.Close) == true;
+    private static bool IsClosing(Node panel) => MyTools.IsClosing(panel);
 
-    private Routine? ClosePanel(Node panel)
-    {
-        // Closed by its own button: the back key must not close it a second time while it fades.
-        FrameworkInit.closeList.RemoveAll(c => c.obj == panel);
-        if (!panel.activeSelf) return null;
-        var anim = panel.GetComponent<ClipAnimation>();
-        if (anim?.GetClip(UIClips.Close) == null)
-        {
-            panel.SetActive(false);
-            return null;
-        }
-        anim.Play(UIClips.Close);
-        return StartCoroutine(MyTools.CloseView(panel));
-    }
+    private Routine? ClosePanel(Node panel) => MyTools.ClosePanel(this, panel);
 
     // ---------------- collect-all ----------------
 
