@@ -112,6 +112,7 @@ public static class Program
 
         Restaurant.Game.platform.DesktopNativeLayer.options = options;
         if (options.simulateSeconds != null) return Environment.ExitCode = Simulation.SimulationRun.Run(options, GameStartup.Boot, Console.Out);
+        if (options.sessions != null) return Environment.ExitCode = Simulation.SessionRunner.Run(options, GameStartup.Boot, Console.Out);
         if (options.headless) return Environment.ExitCode = HeadlessRunner.Run(options, GameStartup.Boot);
 
         int code;

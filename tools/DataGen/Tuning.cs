@@ -12,12 +12,14 @@ public static class Tuning
     /// <summary>Minutes an active player should spend in shown level 1 (before reaching level 2).</summary>
     public const double FirstLevelMinutes = 2.2;
 
-    /// <summary>Growth of those minutes from one shown level to the next, by the level being entered.</summary>
+    /// <summary>Growth of those minutes from one shown level to the next, by the level being entered. Nearly flat
+    /// from level 10 to 20, so that a player of three short sittings a day (about 45 minutes of play) reaches
+    /// level 10 on the second day and level 20 within the week.</summary>
     public static double LevelTimeGrowth(int shown) => shown switch
     {
-        <= 10 => 1.36,
-        <= 15 => 1.12,
-        <= 25 => 1.07,
+        <= 10 => 1.30,
+        <= 20 => 1.03,
+        <= 25 => 1.06,
         _ => 1.04,
     };
 
@@ -129,7 +131,9 @@ public static class Tuning
         <= 30 => 20,
         _ => 30,
     };
-    public const double LevelGoldMinutes = 5, BoxMinMinutes = 5, BoxMaxMinutes = 10, OfflineMinMinutes = 4, OfflineMaxMinutes = 8;
+    // The mystery box comes back every minute (by video): at 5–10 minutes of income it paid four fifths of all
+    // gold, more than any sink could take.
+    public const double LevelGoldMinutes = 5, BoxMinMinutes = 1, BoxMaxMinutes = 2, OfflineMinMinutes = 4, OfflineMaxMinutes = 8;
     public const double SubsidyGoldPerUnit = 12;               // takeout reward base per ordered unit
 
     // Decoration, furniture and extra tables: shown level and price in minutes of income.

@@ -66,11 +66,15 @@ public sealed class PacingRecorder
         if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now, probe?.Invoke()));
     }
 
-    /// <summary>The golds earned by source and spent by sink since the start, then the gems earned and spent.</summary>
+    /// <summary>The golds earned by source and spent by sink since the start, then the gems earned and spent, and those by kind.</summary>
     public static readonly string MoneyColumns = string.Join(",",
         Enum.GetNames<GoldSource>().Select(n => "gold_in_" + n)
             .Concat(Enum.GetNames<GoldSink>().Select(n => "gold_out_" + n))
-            .Append("gems_in").Append("gems_out"));
+            .Append("gems_in").Append("gems_out")
+            .Concat(Enum.GetNames<GemSource>().Select(n => "gems_in_" + n))
+            .Concat(Enum.GetNames<GemSink>().Select(n => "gems_out_" + n)));
+
+    private static readonly int MoneyColumnCount = MoneyColumns.Split(',').Length;
 
     /// <summary>The pacing columns, then the memory columns (empty in a row taken without a probe), then the money columns.</summary>
     public static readonly string CsvHeader = "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," + MemoryProbe.CsvColumns + "," + MoneyColumns;
@@ -78,29 +82,35 @@ public sealed class PacingRecorder
     public string ToCsv()
     {
         var sb = new StringBuilder(CsvHeader).Append('\n');
-        foreach (var (t, v, m) in _samples)
+        foreach (var s in _samples) AppendRow(sb, s).Append('\n');
+        return sb.ToString();
+    }
+
+    /// <summary>One row's cells as <see cref="CsvHeader"/> names them (no line feed), for reports that put columns of their own first.</summary>
+    public static StringBuilder AppendRow(StringBuilder sb, PacingSample sample)
+    {
+        var (t, v, m) = sample;
+        sb.Append(CultureInfo.InvariantCulture,
+            $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions},");
+        if (m is { } x)
         {
             sb.Append(CultureInfo.InvariantCulture,
-                $"{t:0.###},{v.level},{v.exp},{v.golds},{v.gems},{v.totalEarn},{v.guestsServed},{v.guestsLost},{v.actions},");
-            if (m is { } x)
-            {
-                sb.Append(CultureInfo.InvariantCulture,
-                    $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0},");
-                var n = x.native ?? NativeFigures.Unknown;
-                sb.Append(CultureInfo.InvariantCulture,
-                    $"{n.mallocInUseMiB:0.00},{n.mallocFreeMiB:0.00},{n.sqliteMiB:0.00},{n.jitMethods},{n.codeMapsMiB:0.00},{n.anonymousMiB:0.00}");
-            }
-            else sb.Append(",,,,,,,,,,,,,,,");
-            // A row read without a ledger leaves the money columns empty, as the memory columns.
-            if (v.money is { } money)
-            {
-                foreach (var n in money.sources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
-                foreach (var n in money.sinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
-                sb.Append(CultureInfo.InvariantCulture, $",{money.gemsEarned},{money.gemsSpent}");
-            }
-            else sb.Append(',', LedgerTotals.SourceCount + LedgerTotals.SinkCount + 2);
-            sb.Append('\n');
+                $"{x.liveNodes},{x.treeNodes},{x.keptNodes},{x.closeList},{x.routines},{x.tweens},{x.subscribers},{x.heapMiB:0.0},{x.gcCommittedMiB:0.0},{x.residentMiB:0.0},");
+            var n = x.native ?? NativeFigures.Unknown;
+            sb.Append(CultureInfo.InvariantCulture,
+                $"{n.mallocInUseMiB:0.00},{n.mallocFreeMiB:0.00},{n.sqliteMiB:0.00},{n.jitMethods},{n.codeMapsMiB:0.00},{n.anonymousMiB:0.00}");
         }
-        return sb.ToString();
+        else sb.Append(",,,,,,,,,,,,,,,");
+        // A row read without a ledger leaves the money columns empty, as the memory columns.
+        if (v.money is { } money)
+        {
+            foreach (var n in money.sources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+            foreach (var n in money.sinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+            sb.Append(CultureInfo.InvariantCulture, $",{money.gemsEarned},{money.gemsSpent}");
+            foreach (var n in money.gemSources) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+            foreach (var n in money.gemSinks) sb.Append(',').Append(n.ToString(CultureInfo.InvariantCulture));
+        }
+        else sb.Append(',', MoneyColumnCount);
+        return sb;
     }
 }

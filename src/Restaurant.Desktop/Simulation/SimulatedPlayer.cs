@@ -48,6 +48,7 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("sign in", "p_sign/**/b_getReward", "p_sign/**/b_close*");
         yield return new TapFirst("open mystery box", "p_box/**/b_openBoxAds", "p_box/**/b_closeBox", "p_box/**/b_close*");
         yield return new TapFirst("take free upgrade", "p_upgradeFood/**/b_upgradeFoodAds", "p_upgradeFood/**/b_closeFreeUpgrade", "p_upgradeFood/**/b_close*");
+        yield return new GemBoosts();
         yield return new TapFirst("start auto-merge", "p_combine/**/b_activateCombineFree", "p_combine/**/b_activateCombineAds", "p_combine/**/b_closeCombine", "p_combine/**/b_close*");
         yield return new TapFirst("start chef", "p_chef/**/b_freeActivateChef", "p_chef/**/b_chefFree", "p_chef/**/b_closeChef", "p_chef/**/b_close*");
         yield return new TapFirst("read rich guest note", "p_moneyGuide/**/b_yesMoney", "p_moneyGuide/**/b_close*");
@@ -60,6 +61,7 @@ public sealed class SimulatedPlayer
         yield return new BuyIngredients();
         yield return new MakeHighDish();
         yield return new Explore();
+        foreach (var h in DailyHabits.All()) yield return h;
         yield return new CloseUnwanted();
         yield return new TapFirst("tap mystery box", "trans_box");
         yield return new TapFirst("pick up money bag", "obj_moneyBag");

@@ -136,13 +136,14 @@ public static class SimulationRun
             string Parts<T>(IEnumerable<(T kind, long n)> parts) where T : Enum =>
                 string.Join(", ", parts.Where(p => p.n > 0).OrderByDescending(p => p.n).Select(p => string.Create(inv, $"{p.kind} {p.n}")));
             sb.AppendLine(inv, $"golds earned {money.earned} ({Parts(Enum.GetValues<GoldSource>().Select(k => (k, money[k])))})");
-            sb.AppendLine(inv, $"golds spent {money.spent} ({Parts(Enum.GetValues<GoldSink>().Select(k => (k, money[k])))}); gems earned {money.gemsEarned}, spent {money.gemsSpent}");
+            sb.AppendLine(inv, $"golds spent {money.spent} ({Parts(Enum.GetValues<GoldSink>().Select(k => (k, money[k])))}); gems earned {money.gemsEarned} ({Parts(Enum.GetValues<GemSource>().Select(k => (k, money[k])))}), spent {money.gemsSpent} ({Parts(Enum.GetValues<GemSink>().Select(k => (k, money[k])))})");
             // The game's own reason texts behind "other", so a new source or sink shows by name.
             var otherIn = r.ledger.earnedByReason.Where(kv => GoldLedger.SourceOf(kv.Key) == GoldSource.other).ToList();
             var otherOut = r.ledger.spentByReason.Where(kv => GoldLedger.SinkOf(kv.Key) == GoldSink.other).ToList();
             if (otherIn.Count > 0) sb.AppendLine(inv, $"  other golds earned: {string.Join(", ", otherIn.Select(kv => $"{kv.Key} {kv.Value}"))}");
             if (otherOut.Count > 0) sb.AppendLine(inv, $"  other golds spent: {string.Join(", ", otherOut.Select(kv => $"{kv.Key} {kv.Value}"))}");
         }
+        sb.AppendLine(PurseUse.Describe(PurseUse.Measure(r.recorder.samples)));
         sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
         foreach (var (kind, n) in r.player.refusals.OrderByDescending(kv => kv.Value).Take(3))
             sb.AppendLine(inv, $"  refused {n}×: {kind}");

@@ -27,6 +27,10 @@ public sealed class LaunchOptions
     public double? simulateSeconds { get; set; }
     /// <summary>Where the simulated player's pacing report goes.</summary>
     public string? reportDir { get; set; }
+    /// <summary>A session profile for the simulated player ("casual": a few short sessions a day, the game closed between them; null: none).</summary>
+    public string? sessions { get; set; }
+    /// <summary>Game days a session profile plays (default <see cref="DefaultDays"/>).</summary>
+    public int? days { get; set; }
     /// <summary>Options the host understands that the shared session does not (e.g. benchmark switches).</summary>
     public List<string> hostFlags { get; } = new();
 
@@ -44,8 +48,14 @@ public sealed class LaunchOptions
           --no-video              the simulated ad layer has no rewarded video ready
           --sdk on|off            off: the game runs without the simulated ad layer (videos count as watched)
           --simulate SECONDS      a simulated player plays SECONDS of game time headless, then reports pacing
-          --report DIR            where --simulate writes its report (default: pacing-report)
+          --sessions casual       a simulated casual player: three short sessions a day, the game closed between them
+          --days N                game days --sessions plays (default 7)
+          --report DIR            where --simulate or --sessions writes its report (default: pacing-report)
         """;
+
+    public const int DefaultDays = 7;
+    /// <summary>The session profiles <c>--sessions</c> knows.</summary>
+    public static readonly string[] SessionProfiles = { "casual" };
 
     public const string DefaultReportDir = "pacing-report";
 
@@ -102,6 +112,18 @@ public sealed class LaunchOptions
                     o.simulateSeconds = secs;
                     break;
                 case "--report": o.reportDir = Value(); break;
+                case "--sessions":
+                    var profile = Value();
+                    if (Array.IndexOf(SessionProfiles, profile) < 0)
+                        throw new LaunchOptionsException($"--sessions needs a profile ({string.Join(", ", SessionProfiles)}), not \"{profile}\"");
+                    o.sessions = profile;
+                    break;
+                case "--days":
+                    var d = Value();
+                    if (!int.TryParse(d, NumberStyles.Integer, CultureInfo.InvariantCulture, out var days) || days < 1)
+                        throw new LaunchOptionsException($"--days needs a whole number of at least 1, not \"{d}\"");
+                    o.days = days;
+                    break;
                 default:
                     if (s_hostFlags.Contains(a)) { o.hostFlags.Add(a); break; }
                     throw new LaunchOptionsException($"unknown option \"{a}\"");
@@ -110,11 +132,13 @@ public sealed class LaunchOptions
         if (o.frames > 0 && o.screenshot == null) throw new LaunchOptionsException("--frames goes with --screenshot");
         if (o.screenshot != null && o.frames == 0) o.frames = 1;
         if (o.screenshot != null && o.headless) throw new LaunchOptionsException("--screenshot needs a window; drop --headless");
-        if (o.reportDir != null && o.simulateSeconds == null) throw new LaunchOptionsException("--report goes with --simulate");
-        if (o.simulateSeconds != null)
+        if (o.reportDir != null && o.simulateSeconds == null && o.sessions == null) throw new LaunchOptionsException("--report goes with --simulate or --sessions");
+        if (o.days != null && o.sessions == null) throw new LaunchOptionsException("--days goes with --sessions");
+        if (o.sessions != null && o.simulateSeconds != null) throw new LaunchOptionsException("--sessions and --simulate are two players; pick one");
+        if (o.simulateSeconds != null || o.sessions != null)
         {
             if (o.screenshot != null || o.script != null)
-                throw new LaunchOptionsException("--simulate plays by itself; drop --screenshot and --script");
+                throw new LaunchOptionsException($"{(o.sessions != null ? "--sessions" : "--simulate")} plays by itself; drop --screenshot and --script");
             // The simulated player needs no window: it always runs headless.
             o.headless = true;
             o.reportDir ??= DefaultReportDir;

@@ -79,7 +79,9 @@ public class HabitSelectionTests
         { new[] { "p_box/b_openBoxGems", "p_box/b_closeBox" }, "open mystery box", "b_closeBox" }, // never spends gems
         { new[] { "p_combine/b_activateCombineGems", "p_combine/b_activateCombineAds", "p_combine/b_closeCombine" }, "start auto-merge", "b_activateCombineAds" },
         { new[] { "p_combine/b_activateCombineFree", "p_combine/b_activateCombineAds" }, "start auto-merge", "b_activateCombineFree" },
-        { new[] { "p_task/b_closeTask" }, "close popup", "b_closeTask" },               // a panel nobody answers
+        { new[] { "p_playerInfor/b_closeInfor" }, "close popup", "b_closeInfor" },      // a panel nobody answers
+        { new[] { "p_task/b_closeTask" }, "claim task", "b_closeTask" },                // nothing left to claim
+        { new[] { "p_task/b_get", "p_task/b_closeTask" }, "claim task", "b_get" },
         { new[] { "p_moneyBag/b_openBoxAds", "p_moneyBag/b_openBox", "p_moneyBag/b_closeMoneyBag" }, "open money bag", "b_openBoxAds" },
         { new[] { "p_simVideo/b_close" }, "watch video", null },                       // never cut a video short
         { new[] { "p_guests/view_gold/b_shouqian" }, "take money", "b_shouqian" },
@@ -90,11 +92,23 @@ public class HabitSelectionTests
     };
 
     [Theory]
+    [InlineData(109, "start auto-merge", "b_activateCombineAds")]
+    [InlineData(110, "boost with gems", "b_activateCombineGems")]
+    public void GemsBeyondTheReserveBuyTheBoostInsteadOfAVideo(int gems, string habit, string tapped)
+    {
+        using var s = new Screen(new[] { "p_combine/b_activateCombineGems", "p_combine/b_activateCombineAds", "p_combine/b_closeCombine" });
+        GameBean.playerGems = gems;
+        var choice = new SimulatedPlayer(1).Choose(s.view);
+        Assert.Equal((habit, tapped), (choice?.habit.name, (choice?.action as TapAction)?.node.name));
+    }
+
+    [Theory]
     [MemberData(nameof(Screens))]
     public void ThePlayerPicksTheFirstHabitWhoseNodesAreThereAndUsable(string[] paths, string? habit, string? tapped)
     {
         using var s = new Screen(paths);
         GameBean.playerGolds = 100;
+        GameBean.playerGems = (int)GemBoosts.Reserve;
         var choice = new SimulatedPlayer(1).Choose(s.view);
         Assert.Equal(habit, choice?.habit.name);
         Assert.Equal(tapped, (choice?.action as TapAction)?.node.name);

@@ -59,11 +59,12 @@ public class PacingRecorderTests
             "time_s,level,exp,golds,gems,total_earn,guests_served,guests_lost,actions," +
                 "live_nodes,tree_nodes,kept_nodes,close_list,routines,tweens,event_subscribers,heap_mib,gc_committed_mib,resident_mib," +
                 "malloc_in_use_mib,malloc_free_mib,sqlite_mib,jit_methods,code_maps_mib,anonymous_mib," +
-                "gold_in_guests,gold_in_box,gold_in_levels,gold_in_rooms,gold_in_shop,gold_in_offline,gold_in_other," +
-                "gold_out_dishes,gold_out_places,gold_out_management,gold_out_rooms,gold_out_decoration,gold_out_tables,gold_out_other,gems_in,gems_out",
-            "0,1,3,2620,100,0,0,0,0" + new string(',', 32),
-            "10,2,7,-40,105,1234,9,1,17" + new string(',', 32),
-            "12.5,2,7,-40,105,1234,9,1,17" + new string(',', 32),
+                "gold_in_guests,gold_in_box,gold_in_levels,gold_in_rooms,gold_in_shop,gold_in_offline,gold_in_backyard,gold_in_takeouts,gold_in_rewards,gold_in_other," +
+                "gold_out_dishes,gold_out_places,gold_out_management,gold_out_rooms,gold_out_decoration,gold_out_tables,gold_out_fields,gold_out_market,gold_out_explore,gold_out_other," +
+                "gems_in,gems_out,gems_in_levels,gems_in_tasks,gems_in_videos,gems_in_other,gems_out_boosts,gems_out_market,gems_out_exchange,gems_out_explore,gems_out_other",
+            "0,1,3,2620,100,0,0,0,0" + new string(',', 16 + 31),
+            "10,2,7,-40,105,1234,9,1,17" + new string(',', 16 + 31),
+            "12.5,2,7,-40,105,1234,9,1,17" + new string(',', 16 + 31),
         }, lines);
     }
 
@@ -76,19 +77,27 @@ public class PacingRecorderTests
                      (false, 40, "顾客收钱"), (false, 25, "顾客收钱"), (false, 900, "神秘宝箱"), (false, 55, "商城"), (false, 1000, "商城"),
                      (false, 42, "客房1每分钟收益"), (false, 7, "出售食物"), (false, -20, "创建食物"), (false, -450, "客房升级"),
                      (false, -20000, "客房解锁"), (false, -10500, "装修"), (false, -8000, "解锁新桌椅"), (false, -200, "合成台购买"),
-                     (false, -300, "后院解锁"), (true, 5, "升级"), (true, -10, "商城"),
+                     (false, -300, "后院解锁"), (false, -150, "后院升级"), (false, 10, "点击土豪"), (false, 300, "土豪钱包"),
+                     (false, 180, "外卖"), (false, 300, "签到"), (false, 200, "转盘"), (false, 670, "食物升级奖励"),
+                     (false, -1200, "市场购买材料"), (false, -800, "探索"), (false, -5, "Debug"),
+                     (true, 5, "升级"), (true, 15, "任务"), (true, 10, "商城"), (true, 3, "Debug"),
+                     (true, -10, "激活一键合成"), (true, -15, "激活精英大厨"), (true, -10, "神秘宝箱"), (true, -4, "补齐高级菜食材"),
+                     (true, -16, "制作菜品"), (true, -10, "商城"), (true, -50, "探索奖励次数"), (true, -1, "Debug"),
                  })
             ledger.Add(gems, change, reason);
+        // A counter customer pays with the guests' reason text; the ledger is told who paid.
+        ledger.Add(false, 24, "顾客收钱", byCounterCustomer: true);
         var r = new PacingRecorder();
         r.Finish(0, At(1) with { money = ledger.totals });
         var row = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries)[1].Split(',');
         Assert.Equal(
-            "65,900,0,42,1055,0,7," + "20,200,0,20450,10500,8000,300," + "5,10",
-            string.Join(",", row[^16..]));
-        Assert.Equal(2069, ledger.totals.earned);
-        Assert.Equal(39470, ledger.totals.spent);
+            "375,900,0,42,1055,0,24,180,1170,7," + "20,200,0,20450,10500,8000,450,1200,800,5," + "33,116," + "5,15,10,3," + "35,20,10,50,1",
+            string.Join(",", row[^31..]));
+        Assert.Equal(3753, ledger.totals.earned);
+        Assert.Equal(41625, ledger.totals.spent);
+        Assert.Equal(23, ledger.totals.gemsWithoutVideos); // levels, tasks and what no kind names; not the shop's video gems
         // The reasons behind "other" stay known by name for the summary.
-        Assert.Equal(new[] { "后院解锁" }, ledger.spentByReason.Where(kv => GoldLedger.SinkOf(kv.Key) == GoldSink.other).Select(kv => kv.Key));
+        Assert.Equal(new[] { "Debug" }, ledger.spentByReason.Where(kv => GoldLedger.SinkOf(kv.Key) == GoldSink.other).Select(kv => kv.Key));
     }
 
     [Fact]
@@ -103,8 +112,8 @@ public class PacingRecorderTests
         r.Finish(20.5, At(1), Probe);
         Assert.Equal(4, probes); // 0 s, 10 s, 20 s and the end
         var lines = r.ToCsv().Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal("0,1,0,0,0,0,0,0,0,6500,6490,10,2,18,470,160,14.3,37.5,117.0,-1.00,-1.00,-1.00,-1,-1.00,-1.00" + new string(',', 16), lines[1]);
-        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0,4.51,11.50,0.15,10747,17.03,68.93" + new string(',', 16), lines[2]);
+        Assert.Equal("0,1,0,0,0,0,0,0,0,6500,6490,10,2,18,470,160,14.3,37.5,117.0,-1.00,-1.00,-1.00,-1,-1.00,-1.00" + new string(',', 31), lines[1]);
+        Assert.Equal("10,1,0,0,0,0,0,0,0,6501,6490,10,2,18,470,160,14.3,37.5,117.0,4.51,11.50,0.15,10747,17.03,68.93" + new string(',', 31), lines[2]);
         Assert.Equal(6503, r.samples[^1].memory!.Value.liveNodes);
     }
 

@@ -129,8 +129,8 @@ public class SpendingHabitTests : IDisposable
     {
         var spending = new Spending();
         var rooms = new LookAfterRooms(spending);
-        // Level 6: floor 0 is free; 3000 gold pay its first upgrades (450, 630, 720 …) and keep the kitchen's share.
-        var game = Open(Save(6, 3000, 0), rooms, new BackToKitchen(spending));
+        // Level 6: floor 0 is free; 1000 gold pay its first upgrades (120, 168, 192 …) and keep the kitchen's share.
+        var game = Open(Save(6, 1000, 0), rooms, new BackToKitchen(spending));
         long keep = Spending.Keep(game.view);
         game.Run(80);
         var floor = GuestRoomManager.guestRoomBeanList[0];

@@ -14,6 +14,15 @@ public class LaunchOptionsTests
         Assert.Equal((seconds, report, true), (o.simulateSeconds, o.reportDir, o.headless));
     }
 
+    [Theory]
+    [InlineData(new[] { "--sessions", "casual" }, null, LaunchOptions.DefaultReportDir)]
+    [InlineData(new[] { "--days", "2", "--sessions", "casual", "--report", "wk" }, 2, "wk")]
+    public void ASessionProfileRunsHeadlessForItsDays(string[] args, int? days, string report)
+    {
+        var o = LaunchOptions.Parse(args);
+        Assert.Equal(("casual", days, report, true, (double?)null), (o.sessions, o.days, o.reportDir, o.headless, o.simulateSeconds));
+    }
+
     [Fact]
     public void WithoutSimulateThereIsNoSimulation() => Assert.Null(LaunchOptions.Parse(new[] { "--headless" }).simulateSeconds);
 
@@ -27,6 +36,14 @@ public class LaunchOptionsTests
     [InlineData("--simulate", "60", "--report")]
     [InlineData("--simulate", "60", "--script", "LaunchOptionsTests.cs")]
     [InlineData("--simulate", "60", "--screenshot", "a.png")]
+    [InlineData("--sessions")]
+    [InlineData("--sessions", "hardcore")]
+    [InlineData("--sessions", "casual", "--days", "0")]
+    [InlineData("--sessions", "casual", "--days", "2.5")]
+    [InlineData("--sessions", "casual", "--days")]
+    [InlineData("--days", "3")]
+    [InlineData("--sessions", "casual", "--simulate", "60")]
+    [InlineData("--sessions", "casual", "--script", "LaunchOptionsTests.cs")]
     public void ABadSimulationCommandLineIsRefused(params string[] args) =>
         Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
 }
