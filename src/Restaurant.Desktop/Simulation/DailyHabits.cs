@@ -103,3 +103,21 @@ public sealed class GemBoosts : Habit
         return null;
     }
 }
+
+/// <summary>
+/// Claims the day's sign-in. At a day's first start the offline popup opens over it: the player takes that
+/// first and then claims, and closes the panel only when nothing is due.
+/// </summary>
+public sealed class SignIn : Habit
+{
+    public const string Panel = "p_sign";
+
+    public SignIn() : base("sign in") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        if (!v.All(Panel).Any(n => n.activeInHierarchy)) return null;
+        if (v.Usable(Panel + "/**/b_getReward") is { } claim && SignManager.isDue) return new TapAction(claim);
+        return SignManager.isDue ? null : TapOn(v.Usable(Panel + "/**/b_close*"));
+    }
+}

@@ -112,7 +112,7 @@ public sealed class CloseUnwanted : Habit
     {
         "p_lvUp", "p_foodLvup", "p_offlineEarnings", "p_box", "p_upgradeFood", "p_combine", "p_chef", "p_jingying",
         "p_moneyGuide", "p_moneyBag", "p_moneyBagGet", DeliverTakeout.Panel, WatchVideo.Card, MakeHighDish.Making, "p_unlockBackYard",
-        ShopVisit.Panel, Decorate.Panel, ClaimTasks.Panel, SpinWheel.Panel,
+        ShopVisit.Panel, Decorate.Panel, ClaimTasks.Panel, SpinWheel.Panel, SignIn.Panel,
     };
     private static readonly string[] s_ways = { "b_close*", "b_cancel*", "b_clance*" };
 

@@ -45,7 +45,7 @@ public sealed class SimulatedPlayer
         yield return new TapFirst("confirm level-up", "p_lvUp/**/b_confirmLvUp", "p_lvUp/**/b_confirm*", "p_lvUp/**/b_close*");
         yield return new TapFirst("take dish reward", "p_foodLvup/**/b_confirm*", "p_foodLvup/**/b_close*");
         yield return new TapFirst("take offline gold", "p_offlineEarnings/**/b_getAdsOffline", "p_offlineEarnings/**/b_getOffline", "p_offlineEarnings/**/b_close*");
-        yield return new TapFirst("sign in", "p_sign/**/b_getReward", "p_sign/**/b_close*");
+        yield return new SignIn();
         yield return new TapFirst("open mystery box", "p_box/**/b_openBoxAds", "p_box/**/b_closeBox", "p_box/**/b_close*");
         yield return new TapFirst("take free upgrade", "p_upgradeFood/**/b_upgradeFoodAds", "p_upgradeFood/**/b_closeFreeUpgrade", "p_upgradeFood/**/b_close*");
         yield return new GemBoosts();
@@ -158,6 +158,8 @@ public sealed class SimulatedPlayer
         for (var n = cover; n != null; n = n.parent)
             if (n.name.StartsWith("p_", StringComparison.Ordinal)) panel = n;
         if (panel == null) return false;
+        // The day's sign-in is claimed, never closed away: what covers it goes first.
+        if (panel.name == SignIn.Panel && Restaurant.Game.meta.SignManager.isDue) return false;
         var close = panel.SelfAndDescendants().FirstOrDefault(n =>
             (n.name.StartsWith("b_close", StringComparison.Ordinal) || n.name.StartsWith("b_cancel", StringComparison.Ordinal)) && PlayerView.IsUsable(n));
         if (close == null) return false;

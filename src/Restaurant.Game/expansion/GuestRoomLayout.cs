@@ -107,7 +107,7 @@ public static class GuestRoomLayout
         });
         At(roof, "i_roof", 375, 150, 750, 60).AddComponent(Still(RoofTiles));
         At(roof, "i_roofEdge", 375, 178, 730, 18).AddComponent(Still(RoofEdge));
-        var sign = At(roof, "p_sign", 375, 92, 240, 62);
+        var sign = At(roof, "i_roofSign", 375, 92, 240, 62);
         sign.AddComponent(new Image(Sprite.Panel(Signboard)) { type = ImageType.Sliced, raycastTarget = false });
         var title = sign.Add(new Node("t_guestRoom").Stretch(8, 4, 8, 4)).AddComponent(new MyText { key_language = "k_ui_zx_guestRoom", fontSize = 36, color = Gold, bold = true });
         title.outlineColor = Color.Hex("#3E1B08"); title.outlineWidth = 2;

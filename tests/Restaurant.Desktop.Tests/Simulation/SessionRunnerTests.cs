@@ -44,12 +44,12 @@ public class SessionRunnerTests : IDisposable
         var lv = GameData.playerlvData;
         Assert.All(r.sessions.Skip(1), s => Assert.InRange(s.offlineGold, 2 * lv.offlineGoldsMin[5], int.MaxValue));
         // The first day's sign-in was claimed once, though two sittings saw that day; the day turned before the third
-        // sitting, which the game saw: the day's counters were reset and the sign-in came due again.
+        // sitting, which the game saw: the day's counters were reset and the second day's sign-in was claimed.
         var sign = GameData.instance.signData;
         long SignGold(int d) => sign[d].resType.Select((t, i) => t == -1 ? sign[d].resNum[i] : 0).Sum();
-        Assert.Equal(SignGold(0), r.ledger.earnedByReason.Single(kv => kv.Key == "签到").Value);
+        Assert.Equal(SignGold(0) + SignGold(1), r.ledger.earnedByReason.Single(kv => kv.Key == "签到").Value);
         Assert.Equal(TwoDays[2].start.Date, GameBean.dateTime_loginInGame.Date);
-        Assert.True(GameBean.signDay == 2 || GameBean.isSignToDay == 0, "the second day's sign-in came due");
+        Assert.Equal((2, 1), (GameBean.signDay, GameBean.isSignToDay));
         // The wheel's free spin came back with the day and was taken again.
         Assert.Equal((1, 1), (GameBean.adsAwheelFreeState, GameBean.awheelGetAwradsCount));
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Restaurant.Desktop.Simulation;
 using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
@@ -83,6 +84,10 @@ public class SpendingHabitTests : IDisposable
         store.Set("playerGolds", PrefValue.Int(golds));
         store.Set("playerGems", PrefValue.Int(gems));
         foreach (var (key, value) in more) store.Set(key, PrefValue.Int(value));
+        // Signed in today: the sign-in's own gold stays out of these purses.
+        store.Set("isSignToDay", PrefValue.Int(1));
+        store.Set("signDay", PrefValue.Int(1));
+        store.Set("signTime", PrefValue.String(Start.Ticks.ToString(CultureInfo.InvariantCulture)));
         return store;
     }
 
@@ -169,7 +174,7 @@ public class SpendingHabitTests : IDisposable
 
         // The next day the shop gives again, and the player comes for it.
         var next = new ShopVisit();
-        game = Open(store, Start.AddDays(1), next, TakeOffline);
+        game = Open(store, Start.AddDays(1), next, TakeOffline, new SignIn());
         Assert.Equal(GameBean.playerTodaySubsidyMax, GameBean.playerTodaySubsidy);
         game.Run(120);
         Assert.Equal(1, next.visits);
