@@ -39,8 +39,6 @@ public sealed class SignManager : SingletonBehaviour<SignManager>
 
     protected override void Start()
     {
-        // Closed by a tap in the frame it was loaded: showing it now would keep it open for good.
-        if (_closing) return;
         UpdateHUD();
         p_sign.SetActive(true);
         p_sign.GetComponent<ClipAnimation>()?.Play(UIClips.Show);
