@@ -16,6 +16,8 @@ public sealed class SimulationResult
     public required List<LevelRow> levels { get; init; }
     public required List<(string line, int times)> errors { get; init; }
     public required int errorCount { get; init; }
+    /// <summary>What the save's commits cost in the run (null when the store is not one that records them).</summary>
+    public CommitTimings? commits { get; init; }
     public double speedUp => wallTime.TotalSeconds > 0 ? gameSeconds / wallTime.TotalSeconds : double.PositiveInfinity;
 }
 
@@ -42,9 +44,11 @@ public static class SimulationRun
         double end = 0;
         // From before the start, so every node of the run is seen by the memory columns.
         NodeCensus.Start();
+        CommitTimings? commits = null;
         try
         {
             session.Start();
+            if (session.store is CachedPreferencesStore cached) cached.timings = commits = new CommitTimings();
             var view = new PlayerView(session.runtime);
             Func<MemorySnapshot> probe = () => MemoryProbe.Read(session.runtime);
             while (!session.finished && Time.timeAsDouble < span - 1e-6)
@@ -80,6 +84,7 @@ public static class SimulationRun
             levels = LevelsTable.Build(recorder.levelReached, targets, end),
             errors = errors.lines.ToList(),
             errorCount = errors.count,
+            commits = commits,
         };
     }
 
@@ -128,6 +133,7 @@ public static class SimulationRun
         if (last is { } v)
             sb.AppendLine(inv, $"ended at level {v.level} (exp {v.exp}), {v.golds} golds, {v.gems} gems, {v.totalEarn} earned from guests, {v.guestsServed} guests served, {v.guestsLost} lost");
         sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
+        if (r.commits is { } c) sb.AppendLine(c.Summary());
         foreach (var (kind, n) in r.player.refusals.OrderByDescending(kv => kv.Value).Take(3))
             sb.AppendLine(inv, $"  refused {n}×: {kind}");
         foreach (var row in r.levels.Where(l => l.level > 1))

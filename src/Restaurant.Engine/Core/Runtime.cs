@@ -39,6 +39,11 @@ public sealed class Runtime
     /// <summary>Objects that survive scene loads.</summary>
     public Scene persistentScene { get; }
     public bool quitRequested { get; private set; }
+    /// <summary>
+    /// True while the frame's own work runs: the update half, and the end half up to its commits. Saves asked for
+    /// meanwhile wait for the frame's end, so one frame's changes reach the disk together.
+    /// </summary>
+    public bool inFrame { get; private set; }
     public event Action? quitting;
 
     public Runtime()
@@ -70,6 +75,13 @@ public sealed class Runtime
     /// <summary>Runs the update half of a frame: input, Start, FixedUpdate, Update, routines, timed calls, animation, LateUpdate, layout.</summary>
     public void Update(float unscaledDelta)
     {
+        inFrame = true;
+        try { RunUpdate(unscaledDelta); }
+        finally { inFrame = false; }
+    }
+
+    private void RunUpdate(float unscaledDelta)
+    {
         Time.Advance(unscaledDelta);
         Input.BeginFrame();
         RunSystems(FramePhase.Input);
@@ -94,8 +106,13 @@ public sealed class Runtime
     /// <summary>Runs the end of a frame after drawing: end-of-frame routines, destruction, commits.</summary>
     public void EndFrame()
     {
-        routines.EndOfFrame();
-        FlushDestroyQueue();
+        inFrame = true;
+        try
+        {
+            routines.EndOfFrame();
+            FlushDestroyQueue();
+        }
+        finally { inFrame = false; }
         RunSystems(FramePhase.EndOfFrame);
     }
 
