@@ -30,6 +30,9 @@ public sealed class PlayerView
 
     public IReadOnlyList<Node> All(string pattern) => _index.Find(pattern);
 
+    /// <summary>The look is over: nodes seen in it are let go (they may be destroyed before the next one).</summary>
+    public void Forget() => _index.Clear();
+
     /// <summary>The first usable node of the pattern, or null.</summary>
     public Node? Usable(string pattern) => All(pattern).FirstOrDefault(IsUsable);
 

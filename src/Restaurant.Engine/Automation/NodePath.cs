@@ -156,6 +156,15 @@ public sealed class NodeIndex
 
     private readonly List<Node> _roots = new();
 
+    /// <summary>Lets go of every node seen (the next look builds the index again), so nodes destroyed since are not kept.</summary>
+    public void Clear()
+    {
+        _nodes.Clear();
+        _found.Clear();
+        _byName.Clear();
+        _builtAt = -1;
+    }
+
     // Depth first in sibling order, as the walk of NodePath.Find: below an active node only a child's own flags count.
     private void Add(Node n)
     {

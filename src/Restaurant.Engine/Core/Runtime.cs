@@ -125,13 +125,21 @@ public sealed class Runtime
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in _systems.ToArray())
+        // A copy kept between frames, as a system may add another (systems are only ever added at the end).
+        int count = _systems.Count;
+        if (_systemsCopy.Length < count) _systemsCopy = new IFrameSystem[count];
+        _systems.CopyTo(_systemsCopy);
+        var copy = _systemsCopy;
+        for (int i = 0; i < count; i++)
         {
+            var s = copy[i];
             if (s.phase != phase) continue;
             try { s.Tick(); }
             catch (Exception e) { Log.Exception(e); }
         }
     }
+
+    private IFrameSystem[] _systemsCopy = Array.Empty<IFrameSystem>();
 
     private void RunStarts()
     {

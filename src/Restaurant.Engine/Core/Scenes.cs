@@ -158,6 +158,7 @@ public sealed class SceneManager
     /// <summary>Advances background loads (once per frame, before Start).</summary>
     internal void ProcessPending()
     {
+        if (_pending.Count == 0) return;
         foreach (var p in _pending.ToArray())
         {
             var op = p.op;

@@ -104,7 +104,7 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutContro
     public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>The children the group places: active, not destroyed, not ignoring layout (a list of the group's own,
-    /// filled again at each call: read it before the next).</summary>
+    /// filled again at each call: read it before the next, and empty it with <see cref="DoneWithRectChildren"/>).</summary>
     protected List<Node> rectChildren
     {
         get
@@ -126,8 +126,12 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutContro
         }
     }
 
-    // Layouts run every frame: the children's list is reused rather than made anew per query.
+    // Layouts run every frame: the children's list is reused rather than made anew per query, and emptied after
+    // each use so that a hidden group never keeps children that were destroyed since.
     private readonly List<Node> _rectChildren = new();
+
+    /// <summary>Empties the list <see cref="rectChildren"/> gave.</summary>
+    protected void DoneWithRectChildren() => _rectChildren.Clear();
 
     /// <summary>The group's own size needs along an axis (0: width, 1: height).</summary>
     protected abstract (float min, float preferred, float flexible) CalculateLayoutInput(int axis);
@@ -218,6 +222,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         _ordered.Clear();
         _ordered.AddRange(rectChildren);
+        DoneWithRectChildren();
         if (reverseArrangement) _ordered.Reverse();
         return _ordered;
     }
@@ -249,11 +254,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
         }
         if (!across && kids.Count > 0) { totalMin -= spacing; totalPref -= spacing; }
+        DoneWithRectChildren();
         return (totalMin, MathF.Max(totalMin, totalPref), totalFlex);
     }
 
-    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0);
-    public override void SetLayoutVertical() => SetChildrenAlongAxis(1);
+    public override void SetLayoutHorizontal() => SetAndForget(0);
+    public override void SetLayoutVertical() => SetAndForget(1);
+
+    private void SetAndForget(int axis)
+    {
+        try { SetChildrenAlongAxis(axis); }
+        finally { _ordered.Clear(); }
+    }
 
     private void SetChildrenAlongAxis(int axis)
     {
@@ -339,6 +351,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     protected override (float min, float preferred, float flexible) CalculateLayoutInput(int axis)
     {
         int count = rectChildren.Count;
+        DoneWithRectChildren();
         if (axis == 0)
         {
             int minCols, prefCols;
@@ -389,7 +402,14 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         _cells.Clear();
         _cells.AddRange(rectChildren);
+        DoneWithRectChildren();
         var kids = _cells;
+        try { SetCells(axis, kids); }
+        finally { _cells.Clear(); }
+    }
+
+    private void SetCells(int axis, List<Node> kids)
+    {
         int count = kids.Count;
         if (count == 0) return;
         int countX, countY;
