@@ -116,7 +116,8 @@ public class SimulationRunTests : IDisposable
         store.Set("cg", PrefValue.Int(1));
         store.Set("playerLv", PrefValue.Int(9));
         store.Set("playerGolds", PrefValue.Int(100_000));
-        var r = Play(90, GameStartup.Boot, store: store);
+        // Three minutes: the field, market and high-dish habits take turns in between.
+        var r = Play(180, GameStartup.Boot, store: store);
         Assert.Empty(r.errors);
         Assert.Equal(new[] { 0, 1, 2, 3, 5, 7, 9 }, GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Distinct().Order().ToArray());
         // Level 10 opens the first high dish: bought from the high tab, its ingredients bought for gems, and made.
