@@ -12,7 +12,14 @@ namespace Restaurant.Desktop.Simulation;
 /// </summary>
 public sealed class PlayerView
 {
-    public PlayerView(Runtime runtime) { this.runtime = runtime; }
+    public PlayerView(Runtime runtime)
+    {
+        this.runtime = runtime;
+        _index = new NodeIndex(runtime);
+    }
+
+    // One index of the active tree for every look of a decision: the habits ask for dozens of patterns in a row.
+    private readonly NodeIndex _index;
 
     public Runtime runtime { get; }
     public double time => Time.timeAsDouble;
@@ -21,7 +28,10 @@ public sealed class PlayerView
     /// <summary>The shown player level.</summary>
     public int level => GameBean.playerLv + 1;
 
-    public IReadOnlyList<Node> All(string pattern) => NodePath.Find(runtime, pattern);
+    public IReadOnlyList<Node> All(string pattern) => _index.Find(pattern);
+
+    /// <summary>The look is over: nodes seen in it are let go (they may be destroyed before the next one).</summary>
+    public void Forget() => _index.Clear();
 
     /// <summary>The first usable node of the pattern, or null.</summary>
     public Node? Usable(string pattern) => All(pattern).FirstOrDefault(IsUsable);

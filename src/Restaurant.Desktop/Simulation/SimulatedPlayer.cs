@@ -107,6 +107,12 @@ public sealed class SimulatedPlayer
     /// <summary>Called once per frame after the game's update.</summary>
     public void Tick(PlayerView v)
     {
+        try { Look(v); }
+        finally { v.Forget(); }
+    }
+
+    private void Look(PlayerView v)
+    {
         if (_drag != null)
         {
             try { if (!_drag.Step()) _drag = null; }

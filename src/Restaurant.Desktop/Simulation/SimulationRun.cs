@@ -18,6 +18,8 @@ public sealed class SimulationResult
     public required int errorCount { get; init; }
     /// <summary>The golds and gems moved during the run, by kind and by the game's reason texts.</summary>
     public GoldLedger ledger { get; init; } = new();
+    /// <summary>What the save's commits cost in the run (null when the store is not one that records them).</summary>
+    public CommitTimings? commits { get; init; }
     public double speedUp => wallTime.TotalSeconds > 0 ? gameSeconds / wallTime.TotalSeconds : double.PositiveInfinity;
 }
 
@@ -45,9 +47,11 @@ public static class SimulationRun
         double end = 0;
         // From before the start, so every node of the run is seen by the memory columns.
         NodeCensus.Start();
+        CommitTimings? commits = null;
         try
         {
             session.Start();
+            if (session.store is CachedPreferencesStore cached) cached.timings = commits = new CommitTimings();
             var view = new PlayerView(session.runtime);
             Func<MemorySnapshot> probe = () => MemoryProbe.Read(session.runtime);
             while (!session.finished && Time.timeAsDouble < span - 1e-6)
@@ -84,6 +88,7 @@ public static class SimulationRun
             errors = errors.lines.ToList(),
             errorCount = errors.count,
             ledger = ledger,
+            commits = commits,
         };
     }
 
@@ -145,6 +150,7 @@ public static class SimulationRun
         }
         sb.AppendLine(PurseUse.Describe(PurseUse.Measure(r.recorder.samples)));
         sb.AppendLine(inv, $"actions: {r.player.actionCount} ({string.Join(", ", r.player.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.player.refused}");
+        if (r.commits is { } c) sb.AppendLine(c.Summary());
         foreach (var (kind, n) in r.player.refusals.OrderByDescending(kv => kv.Value).Take(3))
             sb.AppendLine(inv, $"  refused {n}×: {kind}");
         foreach (var row in r.levels.Where(l => l.level > 1))

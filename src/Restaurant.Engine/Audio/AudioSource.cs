@@ -185,9 +185,17 @@ public static class AudioSystem
 
     internal static void RefreshAll()
     {
-        s_sources.RemoveAll(s => s.isDestroyed);
-        foreach (var s in s_sources.ToArray()) s.Refresh();
+        s_sources.RemoveAll(static s => s.isDestroyed);
+        s_refreshing.Clear();
+        s_refreshing.AddRange(s_sources);
+        try
+        {
+            foreach (var s in s_refreshing) s.Refresh();
+        }
+        finally { s_refreshing.Clear(); }
     }
+
+    private static readonly List<AudioSource> s_refreshing = new();
 
     private sealed class AudioFrameSystem : IFrameSystem
     {

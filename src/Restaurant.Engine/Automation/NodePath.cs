@@ -103,6 +103,96 @@ public static class NodePath
     }
 }
 
+/// <summary>
+/// The active tree indexed by name, for many look-ups in a row (a simulated player's every look at the screen): the
+/// same matches as <see cref="NodePath.Find"/>, without a walk of the tree per pattern. It is built again when the
+/// tree has changed since (<see cref="Node.treeVersion"/>), and answers a pattern asked again from what it found.
+/// </summary>
+public sealed class NodeIndex
+{
+    private readonly Runtime _runtime;
+    private long _builtAt = -1;
+    private readonly List<Node> _nodes = new();
+    // Positions in _nodes (tree order) of the nodes of each name.
+    private readonly Dictionary<string, List<int>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<Node>> _found = new(StringComparer.Ordinal);
+    private readonly List<string> _names = new();
+    private readonly List<int> _candidates = new();
+
+    public NodeIndex(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Every node matching the pattern, in tree order (at most one when it ends in <c>#k</c>); do not change the list.</summary>
+    public IReadOnlyList<Node> Find(string pattern)
+    {
+        Refresh();
+        if (_found.TryGetValue(pattern, out var known)) return known;
+        var p = NodePattern.Parse(pattern);
+        var hits = new List<Node>();
+        foreach (int i in Candidates(p.segments[^1]))
+        {
+            var n = _nodes[i];
+            _names.Clear();
+            for (var x = n; x != null; x = x.parent) _names.Add(x.name);
+            _names.Reverse();
+            if (p.Matches(_names)) hits.Add(n);
+        }
+        IReadOnlyList<Node> result = p.index is not { } k ? hits : k <= hits.Count ? new[] { hits[k - 1] } : Array.Empty<Node>();
+        _found[pattern] = result;
+        return result;
+    }
+
+    // The nodes whose own name the pattern's last segment can match, in tree order.
+    private IEnumerable<int> Candidates(string last)
+    {
+        if (last == "**") return Enumerable.Range(0, _nodes.Count);
+        if (!last.Contains('*', StringComparison.Ordinal))
+            return _byName.TryGetValue(last, out var same) ? same : Enumerable.Empty<int>();
+        _candidates.Clear();
+        foreach (var (name, at) in _byName)
+            if (NodePattern.Glob(last, name)) _candidates.AddRange(at);
+        _candidates.Sort();
+        return _candidates;
+    }
+
+    private readonly List<Node> _roots = new();
+
+    /// <summary>Lets go of every node seen (the next look builds the index again), so nodes destroyed since are not kept.</summary>
+    public void Clear()
+    {
+        _nodes.Clear();
+        _found.Clear();
+        _byName.Clear();
+        _builtAt = -1;
+    }
+
+    // Depth first in sibling order, as the walk of NodePath.Find: below an active node only a child's own flags count.
+    private void Add(Node n)
+    {
+        if (!_byName.TryGetValue(n.name, out var at)) _byName[n.name] = at = new List<int>();
+        at.Add(_nodes.Count);
+        _nodes.Add(n);
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++)
+            if (kids[i].activeSelf && !kids[i].isDestroyed) Add(kids[i]);
+    }
+
+    private void Refresh()
+    {
+        if (_builtAt == Node.treeVersion) return;
+        _nodes.Clear();
+        _found.Clear();
+        foreach (var list in _byName.Values) list.Clear();
+        _roots.Clear();
+        _runtime.CopyRoots(_roots);
+        foreach (var root in _roots)
+            if (root.activeInHierarchy) Add(root);
+        _roots.Clear();
+        // Names no longer in the tree would only be globbed for nothing.
+        foreach (var name in _byName.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byName.Remove(name);
+        _builtAt = Node.treeVersion;
+    }
+}
+
 /// <summary>A parsed path pattern.</summary>
 internal sealed class NodePattern
 {

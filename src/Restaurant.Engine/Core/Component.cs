@@ -22,7 +22,8 @@ public abstract class Component
 {
     public Node node { get; internal set; } = null!;
     public string name => node.name;
-    public bool isDestroyed { get; internal set; }
+    public bool isDestroyed { get => _destroyed; internal set { _destroyed = value; Node.TreeChanged(); } }
+    private bool _destroyed;
     internal bool awoken, started, enabledCalled;
     private bool _enabled = true;
 
@@ -34,6 +35,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            Node.TreeChanged();
             Runtime.Current?.OnComponentEnabledChanged(this);
         }
     }

@@ -21,20 +21,38 @@ public sealed class Node : IEnumerable<Node>
 
     public Node(string name = "Node")
     {
-        this.name = name;
+        _name = name;
         NodeCensus.Register(this);
     }
 
-    public string name { get; set; }
+    private string _name;
+    public string name { get => _name; set { _name = value; TreeChanged(); } }
     /// <summary>An optional key that a clone is bound to (shown by the automation tree dump).</summary>
     public string? boundKey { get; set; }
     public Node? parent => _parent;
-    public Scene? scene { get; internal set; }
+    public Scene? scene { get => _scene; internal set { _scene = value; TreeChanged(); } }
+    private Scene? _scene;
     public bool isDestroyed { get; private set; }
     internal bool destroyQueued;
     internal bool awoken;
-    /// <summary>Raised after this node's own layout values change (used by layouts and masks).</summary>
-    internal int layoutVersion;
+
+    // ---------------- change counters ----------------
+    // Activity, world matrices and the frame loop's lists are derived from the tree and kept until something they
+    // read changes. Two process-wide counters say when: one for the tree's shape, names, activity and components,
+    // one for anything that moves or sizes a rect. A cached value stamped with the counter's value is current.
+
+    /// <summary>Raised by every change of parents, sibling order, names, activity, scenes, components or their enabled state.</summary>
+    public static long treeVersion { get; private set; }
+    /// <summary>Raised by every change of a rect's layout values, its parent or the screen size.</summary>
+    public static long layoutVersion { get; private set; }
+
+    internal static void TreeChanged() => treeVersion++;
+    internal static void LayoutChanged() => layoutVersion++;
+
+    private long _activeStamp = -1, _sizeStamp = -1, _worldStamp = -1;
+    private bool _activeCached;
+    private Vector2 _sizeCached;
+    private Matrix3x2 _worldCached;
 
     // ---------------- hierarchy ----------------
 
@@ -61,6 +79,7 @@ public sealed class Node : IEnumerable<Node>
         if (_parent != null) _parent._children.Remove(this);
         else scene?.RemoveRoot(this);
         _parent = newParent;
+        TreeChanged();
         if (newParent != null)
         {
             newParent._children.Add(this);
@@ -97,7 +116,8 @@ public sealed class Node : IEnumerable<Node>
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        _parent.Touch();
+        TreeChanged();
+        Touch();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -149,13 +169,24 @@ public sealed class Node : IEnumerable<Node>
     // ---------------- activity ----------------
 
     public bool activeSelf => _activeSelf;
-    public bool activeInHierarchy => _activeSelf && !isDestroyed && (_parent?.activeInHierarchy ?? scene?.isLoaded ?? false);
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (_activeStamp == treeVersion) return _activeCached;
+            bool active = _activeSelf && !isDestroyed && (_parent?.activeInHierarchy ?? _scene?.isLoaded ?? false);
+            _activeCached = active;
+            _activeStamp = treeVersion;
+            return active;
+        }
+    }
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
         bool was = activeInHierarchy;
         _activeSelf = value;
+        TreeChanged();
         Runtime.Current?.OnHierarchyActiveChanged(this, was);
     }
 
@@ -170,6 +201,7 @@ public sealed class Node : IEnumerable<Node>
         if (c.node != null) throw new InvalidOperationException("Component already attached");
         c.node = this;
         _components.Add(c);
+        TreeChanged();
         Runtime.Current?.OnComponentAdded(c);
         return c;
     }
@@ -218,18 +250,27 @@ public sealed class Node : IEnumerable<Node>
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        TreeChanged();
+    }
 
     // ---------------- rect layout ----------------
 
-    public Vector2 anchorMin { get => _anchorMin; set { _anchorMin = value; Touch(); } }
-    public Vector2 anchorMax { get => _anchorMax; set { _anchorMax = value; Touch(); } }
-    public Vector2 pivot { get => _pivot; set { _pivot = value; Touch(); } }
-    public Vector2 anchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Touch(); } }
-    public Vector2 sizeDelta { get => _sizeDelta; set { _sizeDelta = value; Touch(); } }
-    public Vector2 localScale { get => _localScale; set { _localScale = value; Touch(); } }
+    // A value written again unchanged keeps every cached rect and matrix (tweens and layouts rewrite a lot).
+    public Vector2 anchorMin { get => _anchorMin; set { if (Same(_anchorMin, value)) return; _anchorMin = value; Touch(); } }
+    public Vector2 anchorMax { get => _anchorMax; set { if (Same(_anchorMax, value)) return; _anchorMax = value; Touch(); } }
+    public Vector2 pivot { get => _pivot; set { if (Same(_pivot, value)) return; _pivot = value; Touch(); } }
+    public Vector2 anchoredPosition { get => _anchoredPosition; set { if (Same(_anchoredPosition, value)) return; _anchoredPosition = value; Touch(); } }
+    public Vector2 sizeDelta { get => _sizeDelta; set { if (Same(_sizeDelta, value)) return; _sizeDelta = value; Touch(); } }
+    public Vector2 localScale { get => _localScale; set { if (Same(_localScale, value)) return; _localScale = value; Touch(); } }
     /// <summary>Rotation around the view axis in degrees, counter-clockwise.</summary>
-    public float rotation { get => _rotation; set { _rotation = value; Touch(); } }
+    public float rotation { get => _rotation; set { if (BitConverter.SingleToInt32Bits(_rotation) == BitConverter.SingleToInt32Bits(value)) return; _rotation = value; Touch(); } }
+
+    // Bit for bit, so that -0 replacing 0 (which divides differently) still counts as a change.
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     /// <summary>Sets both anchors to one point.</summary>
     public Vector2 anchor { set { _anchorMin = _anchorMax = value; Touch(); } }
@@ -249,7 +290,7 @@ public sealed class Node : IEnumerable<Node>
         return this;
     }
 
-    internal void Touch() => layoutVersion++;
+    internal static void Touch() => LayoutChanged();
 
     /// <summary>The rect in this node's own local space (the pivot is the origin).</summary>
     public Rect rect
@@ -266,8 +307,11 @@ public sealed class Node : IEnumerable<Node>
     {
         get
         {
+            if (_sizeStamp == layoutVersion) return _sizeCached;
             var ps = ParentRect().size;
-            return (_anchorMax - _anchorMin) * ps + _sizeDelta;
+            _sizeCached = (_anchorMax - _anchorMin) * ps + _sizeDelta;
+            _sizeStamp = layoutVersion;
+            return _sizeCached;
         }
         set
         {
@@ -296,7 +340,16 @@ public sealed class Node : IEnumerable<Node>
         Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_rotation * Mathf.Deg2Rad) * Matrix3x2.CreateTranslation(localPosition);
 
     /// <summary>Local space to screen (layout) space.</summary>
-    public Matrix3x2 localToWorld => _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
+    public Matrix3x2 localToWorld
+    {
+        get
+        {
+            if (_worldStamp == layoutVersion) return _worldCached;
+            _worldCached = _parent == null ? localMatrix : localMatrix * _parent.localToWorld;
+            _worldStamp = layoutVersion;
+            return _worldCached;
+        }
+    }
 
     public Matrix3x2 worldToLocal => Matrix3x2.Invert(localToWorld, out var inv) ? inv : Matrix3x2.Identity;
 
@@ -348,6 +401,7 @@ public sealed class Node : IEnumerable<Node>
     internal void MarkDestroyed()
     {
         isDestroyed = true;
+        TreeChanged();
         foreach (var c in _children) c.MarkDestroyed();
     }
 
@@ -355,6 +409,8 @@ public sealed class Node : IEnumerable<Node>
     {
         if (_parent != null) { _parent._children.Remove(this); _parent = null; }
         else scene?.RemoveRoot(this);
+        TreeChanged();
+        LayoutChanged();
     }
 
     public override string ToString() => path;
@@ -383,8 +439,9 @@ public sealed class Node : IEnumerable<Node>
 /// <summary>The design screen the layout is measured in.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 750;
-    public static int height { get; set; } = 1334;
+    public static int width { get => s_width; set { s_width = value; Node.LayoutChanged(); } }
+    public static int height { get => s_height; set { s_height = value; Node.LayoutChanged(); } }
+    private static int s_width = 750, s_height = 1334;
     /// <summary>The safe area in screen pixels (the whole screen on the desktop).</summary>
     public static Rect safeArea => new(0, 0, width, height);
     /// <summary>Whether the display may sleep (ignored on the desktop).</summary>

@@ -78,30 +78,46 @@ internal sealed class RoutineScheduler
     /// <summary>Resumes routines whose wait is over (called once per frame after Update).</summary>
     public void Tick()
     {
-        var snapshot = _running.ToArray();
-        foreach (var r in snapshot)
+        // A snapshot, as resumed routines start others; the list is kept from frame to frame.
+        var snapshot = _snapshot;
+        snapshot.Clear();
+        snapshot.AddRange(_running);
+        try
         {
-            if (r.isDone || r.endOfFrame) continue;
-            if (!OwnerAlive(r)) { r.isDone = true; continue; }
-            if (Ready(r)) Step(r);
+            foreach (var r in snapshot)
+            {
+                if (r.isDone || r.endOfFrame) continue;
+                if (!OwnerAlive(r)) { r.isDone = true; continue; }
+                if (Ready(r)) Step(r);
+            }
         }
-        _running.RemoveAll(r => r.isDone);
+        finally { snapshot.Clear(); }
+        _running.RemoveAll(static r => r.isDone);
     }
+
+    private readonly List<Routine> _snapshot = new();
 
     /// <summary>Resumes the routines that wait for the end of the frame.</summary>
     public void EndOfFrame()
     {
         // Routines that yield EndOfFrame again wait for the next frame's end.
-        var batch = _endOfFrame.ToArray();
+        if (_endOfFrame.Count == 0) return;
+        var batch = _snapshot;
+        batch.Clear();
+        batch.AddRange(_endOfFrame);
         _endOfFrame.Clear();
-        foreach (var r in batch)
+        try
         {
-            r.endOfFrame = false;
-            if (r.isDone) continue;
-            if (!OwnerAlive(r)) { r.isDone = true; continue; }
-            Step(r);
+            foreach (var r in batch)
+            {
+                r.endOfFrame = false;
+                if (r.isDone) continue;
+                if (!OwnerAlive(r)) { r.isDone = true; continue; }
+                Step(r);
+            }
         }
-        _running.RemoveAll(r => r.isDone);
+        finally { batch.Clear(); }
+        _running.RemoveAll(static r => r.isDone);
     }
 
     private static bool OwnerAlive(Routine r) => r.owner == null || (!r.owner.isDestroyed && r.owner.node.activeInHierarchy);
@@ -222,24 +238,33 @@ internal sealed class InvokeScheduler
     public void Tick()
     {
         var now = Time.timeAsDouble;
-        foreach (var e in _entries.ToArray())
+        var batch = _batch;
+        batch.Clear();
+        batch.AddRange(_entries);
+        try
         {
-            if (e.cancelled) continue;
-            if (e.owner.isDestroyed) { e.cancelled = true; continue; }
-            if (now + 1e-5 < e.at) continue;
-            if (!e.owner.isActiveAndEnabled)
+            foreach (var e in batch)
             {
-                // A repeating call skips the beats its owner misses but keeps its schedule; a one-shot call waits
-                // for its owner to come back, so a popup that removes itself this way never stays for good.
-                if (e.rate > 0) e.at += e.rate;
-                continue;
+                if (e.cancelled) continue;
+                if (e.owner.isDestroyed) { e.cancelled = true; continue; }
+                if (now + 1e-5 < e.at) continue;
+                if (!e.owner.isActiveAndEnabled)
+                {
+                    // A repeating call skips the beats its owner misses but keeps its schedule; a one-shot call waits
+                    // for its owner to come back, so a popup that removes itself this way never stays for good.
+                    if (e.rate > 0) e.at += e.rate;
+                    continue;
+                }
+                try { e.call(); }
+                catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
+                if (e.rate > 0) e.at += e.rate; else e.cancelled = true;
             }
-            try { e.call(); }
-            catch (System.Reflection.TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex); }
-            if (e.rate > 0) e.at += e.rate; else e.cancelled = true;
         }
-        _entries.RemoveAll(e => e.cancelled);
+        finally { batch.Clear(); }
+        _entries.RemoveAll(static e => e.cancelled);
     }
 
     public void Clear() => _entries.Clear();
+
+    private readonly List<Entry> _batch = new();
 }

@@ -39,6 +39,11 @@ public sealed class Runtime
     /// <summary>Objects that survive scene loads.</summary>
     public Scene persistentScene { get; }
     public bool quitRequested { get; private set; }
+    /// <summary>
+    /// True while the frame's own work runs: the update half, and the end half up to its commits. Saves asked for
+    /// meanwhile wait for the frame's end, so one frame's changes reach the disk together.
+    /// </summary>
+    public bool inFrame { get; private set; }
     public event Action? quitting;
 
     public Runtime()
@@ -70,6 +75,13 @@ public sealed class Runtime
     /// <summary>Runs the update half of a frame: input, Start, FixedUpdate, Update, routines, timed calls, animation, LateUpdate, layout.</summary>
     public void Update(float unscaledDelta)
     {
+        inFrame = true;
+        try { RunUpdate(unscaledDelta); }
+        finally { inFrame = false; }
+    }
+
+    private void RunUpdate(float unscaledDelta)
+    {
         Time.Advance(unscaledDelta);
         Input.BeginFrame();
         RunSystems(FramePhase.Input);
@@ -81,21 +93,26 @@ public sealed class Runtime
         {
             _fixedAccumulator -= Time.fixedDeltaTime;
             fixedSteps++;
-            ForEachActive(c => c.FixedUpdate());
+            ForEachActive(Callback.FixedUpdate, static c => c.FixedUpdate());
         }
-        ForEachActive(c => c.Update());
+        ForEachActive(Callback.Update, static c => c.Update());
         routines.Tick();
         invokes.Tick();
         RunSystems(FramePhase.Animate);
-        ForEachActive(c => c.LateUpdate());
+        ForEachActive(Callback.LateUpdate, static c => c.LateUpdate());
         RunSystems(FramePhase.Layout);
     }
 
     /// <summary>Runs the end of a frame after drawing: end-of-frame routines, destruction, commits.</summary>
     public void EndFrame()
     {
-        routines.EndOfFrame();
-        FlushDestroyQueue();
+        inFrame = true;
+        try
+        {
+            routines.EndOfFrame();
+            FlushDestroyQueue();
+        }
+        finally { inFrame = false; }
         RunSystems(FramePhase.EndOfFrame);
     }
 
@@ -108,13 +125,21 @@ public sealed class Runtime
 
     private void RunSystems(FramePhase phase)
     {
-        foreach (var s in _systems.ToArray())
+        // A copy kept between frames, as a system may add another (systems are only ever added at the end).
+        int count = _systems.Count;
+        if (_systemsCopy.Length < count) _systemsCopy = new IFrameSystem[count];
+        _systems.CopyTo(_systemsCopy);
+        var copy = _systemsCopy;
+        for (int i = 0; i < count; i++)
         {
+            var s = copy[i];
             if (s.phase != phase) continue;
             try { s.Tick(); }
             catch (Exception e) { Log.Exception(e); }
         }
     }
+
+    private IFrameSystem[] _systemsCopy = Array.Empty<IFrameSystem>();
 
     private void RunStarts()
     {
@@ -130,26 +155,93 @@ public sealed class Runtime
         _startQueue.RemoveAll(c => c.started || c.isDestroyed);
     }
 
-    private readonly List<Component> _scratch = new();
+    /// <summary>The per-frame calls a component type may override.</summary>
+    [Flags]
+    private enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
 
-    private void ForEachActive(Action<Component> call)
+    private static readonly Dictionary<Type, Callback> s_callbacks = new();
+
+    /// <summary>Which per-frame calls a type overrides: a component without them never needs a call.</summary>
+    private static Callback CallbacksOf(Type type)
     {
-        _scratch.Clear();
-        foreach (var root in Roots()) Collect(root, _scratch);
-        foreach (var c in _scratch)
+        if (s_callbacks.TryGetValue(type, out var known)) return known;
+        var found = Callback.None;
+        foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) { found |= flag; break; }
+            }
+        return s_callbacks[type] = found;
+    }
+
+    // The components that override each call, in tree order, as of the tree version they were collected at. They are
+    // collected again only after the tree changed (a node shown or hidden, added, moved, a component added or enabled).
+    private readonly List<Component> _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
+    private long _collectedAt = -1;
+    private readonly List<Node> _rootScratch = new();
+
+    private List<Component> Callers(Callback which)
+    {
+        if (_collectedAt != Node.treeVersion)
+        {
+            _fixedUpdaters.Clear();
+            _updaters.Clear();
+            _lateUpdaters.Clear();
+            _rootScratch.Clear();
+            CopyRoots(_rootScratch);
+            foreach (var root in _rootScratch) Collect(root);
+            _rootScratch.Clear();
+            _collectedAt = Node.treeVersion;
+        }
+        return which switch
+        {
+            Callback.FixedUpdate => _fixedUpdaters,
+            Callback.Update => _updaters,
+            _ => _lateUpdaters,
+        };
+    }
+
+    // A call may change the tree; the list it runs over is the one collected before the pass, as each
+    // component is asked again whether it is active and enabled just before its call.
+    private readonly List<Component> _pass = new();
+
+    private void ForEachActive(Callback which, Action<Component> call)
+    {
+        _pass.Clear();
+        _pass.AddRange(Callers(which));
+        foreach (var c in _pass)
         {
             if (!c.started || !c.isActiveAndEnabled) continue;
             Safe(c, call);
         }
+        _pass.Clear();
     }
 
-    private static void Collect(Node n, List<Component> into)
+    private void Collect(Node n)
     {
         if (!n.activeSelf || n.isDestroyed) return;
         var comps = n.components;
-        for (int i = 0; i < comps.Count; i++) into.Add(comps[i]);
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            var calls = CallbacksOf(c.GetType());
+            if (calls == Callback.None) continue;
+            if ((calls & Callback.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+            if ((calls & Callback.Update) != 0) _updaters.Add(c);
+            if ((calls & Callback.LateUpdate) != 0) _lateUpdaters.Add(c);
+        }
         var kids = n.children;
-        for (int i = 0; i < kids.Count; i++) Collect(kids[i], into);
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i]);
+    }
+
+    /// <summary>Every root node of every loaded scene in drawing order, added to <paramref name="into"/> (no other allocation).</summary>
+    public void CopyRoots(List<Node> into)
+    {
+        into.AddRange(persistentScene.roots);
+        var loaded = scenes.loaded;
+        for (int i = 0; i < loaded.Count; i++) into.AddRange(loaded[i].roots);
     }
 
     private static void Safe(Component c, Action<Component> call)

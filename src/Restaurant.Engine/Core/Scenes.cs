@@ -9,7 +9,8 @@ public sealed class Scene
 
     public string name { get; }
     internal int handle { get; }
-    public bool isLoaded { get; internal set; }
+    public bool isLoaded { get => _isLoaded; internal set { _isLoaded = value; Node.TreeChanged(); } }
+    private bool _isLoaded;
     public IReadOnlyList<Node> roots => _roots;
 
     /// <summary>Adds a root node to the scene.</summary>
@@ -19,6 +20,7 @@ public sealed class Scene
         bool was = n.activeInHierarchy;
         n.scene?.RemoveRoot(n);
         _roots.Add(n);
+        Node.TreeChanged();
         SetScene(n, this);
         Runtime.Current?.OnHierarchyActiveChanged(n, was);
         return n;
@@ -29,13 +31,18 @@ public sealed class Scene
         foreach (var d in n.SelfAndDescendants()) d.scene = s;
     }
 
-    internal void RemoveRoot(Node n) => _roots.Remove(n);
+    internal void RemoveRoot(Node n)
+    {
+        _roots.Remove(n);
+        Node.TreeChanged();
+    }
     internal int RootIndex(Node n) => _roots.IndexOf(n);
 
     internal void SetRootIndex(Node n, int index)
     {
         _roots.Remove(n);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), n);
+        Node.TreeChanged();
     }
 
     /// <summary>Finds a node by a path from a root, e.g. "Canvas/p_top".</summary>
@@ -112,6 +119,7 @@ public sealed class SceneManager
             foreach (var s in _loaded.ToArray()) Unload(s);
         var scene = new Scene(name, _nextHandle++);
         _loaded.Add(scene);
+        Node.TreeChanged();
         scene.isLoaded = true;
         build(scene);
         sceneLoaded?.Invoke(scene);
@@ -143,12 +151,14 @@ public sealed class SceneManager
         _runtime.DestroyScene(s);
         s.isLoaded = false;
         _loaded.Remove(s);
+        Node.TreeChanged();
         sceneUnloaded?.Invoke(s);
     }
 
     /// <summary>Advances background loads (once per frame, before Start).</summary>
     internal void ProcessPending()
     {
+        if (_pending.Count == 0) return;
         foreach (var p in _pending.ToArray())
         {
             var op = p.op;
@@ -162,7 +172,7 @@ public sealed class SceneManager
                 LoadScene(p.name, additive: true);
                 // The new scene becomes the active one, ahead of any scene added while it loaded.
                 var loadedScene = _loaded[^1];
-                if (!p.additive) { _loaded.Remove(loadedScene); _loaded.Insert(0, loadedScene); }
+                if (!p.additive) { _loaded.Remove(loadedScene); _loaded.Insert(0, loadedScene); Node.TreeChanged(); }
                 op.Complete();
             }
         }

@@ -87,8 +87,25 @@ public static class PlayerPrefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => store.DeleteAll();
 
-    /// <summary>Commits every pending change now.</summary>
-    public static void Save() => store.Save();
+    /// <summary>
+    /// Commits every pending change: at once outside a frame; inside a frame's own work (<see cref="Runtime.inFrame"/>,
+    /// with the frame-end commit installed) at the end of that frame, so that a frame's changes reach the disk in one
+    /// commit and a stop never finds half of them there.
+    /// </summary>
+    public static void Save()
+    {
+        if (Prefs.CommitsAtFrameEnd())
+        {
+            // A store swapped in during the frame still gets what was written to it.
+            if (!ReferenceEquals(Prefs.deferred, store)) Prefs.deferred?.Save();
+            Prefs.deferred = store;
+            return;
+        }
+        store.Save();
+    }
+
+    /// <summary>Commits every pending change now, also inside a frame (the program pausing or quitting).</summary>
+    public static void Commit() => store.Save();
 
     /// <summary>
     /// Reads an int where the meaning is clear whatever the stored type: an int; a float with a whole
@@ -154,7 +171,8 @@ public static class Prefs
 {
     /// <summary>
     /// Commits <see cref="PlayerPrefs.store"/> at the end of every frame that wrote, when the program is
-    /// paused or loses focus, and when the runtime quits. Installing twice on one runtime does nothing more.
+    /// paused or loses focus, and when the runtime quits; from then on a save asked for inside a frame waits for
+    /// the frame's end. Installing twice on one runtime does nothing more.
     /// </summary>
     public static void Install(Runtime rt)
     {
@@ -165,12 +183,32 @@ public static class Prefs
         Application.focusChanged += OnFocus;
         if (rt.GetSystem<PrefsCommitSystem>() != null) return;
         rt.AddSystem(new PrefsCommitSystem());
+        s_committing = rt;
+        deferred = null;
         rt.quitting += SaveNow;
     }
 
     private static void OnPause(bool paused) { if (paused) SaveNow(); }
     private static void OnFocus(bool focused) { if (!focused) SaveNow(); }
-    private static void SaveNow() => PlayerPrefs.Save();
+    private static void SaveNow()
+    {
+        CommitDeferred();
+        PlayerPrefs.Commit();
+    }
+
+    // The runtime whose frames end with a commit, and a store that a save inside the frame left for it.
+    private static Runtime? s_committing;
+    internal static IPreferencesStore? deferred;
+
+    /// <summary>Whether a save now can wait for the end of the running frame.</summary>
+    internal static bool CommitsAtFrameEnd() => Runtime.Current is { inFrame: true } rt && ReferenceEquals(rt, s_committing);
+
+    private static void CommitDeferred()
+    {
+        var other = deferred;
+        deferred = null;
+        if (other != null && !ReferenceEquals(other, PlayerPrefs.store)) other.Save();
+    }
 
     private sealed class PrefsCommitSystem : IFrameSystem
     {
@@ -178,7 +216,8 @@ public static class Prefs
 
         public void Tick()
         {
-            if (PlayerPrefs.store.dirty) PlayerPrefs.Save();
+            CommitDeferred();
+            if (PlayerPrefs.store.dirty) PlayerPrefs.Commit();
         }
     }
 }

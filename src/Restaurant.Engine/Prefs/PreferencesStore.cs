@@ -34,6 +34,14 @@ public readonly record struct PrefValue
     /// <summary>A string value (null is kept as "").</summary>
     public static PrefValue String(string? v) => new(PrefKind.String, 0, 0f, v ?? "");
 
+    /// <summary>Whether the two would be stored alike: the same kind and value, floats bit for bit (-0 is not 0).</summary>
+    public bool SameAs(PrefValue other) => kind == other.kind && kind switch
+    {
+        PrefKind.Int => intValue == other.intValue,
+        PrefKind.Float => BitConverter.SingleToInt32Bits(floatValue) == BitConverter.SingleToInt32Bits(other.floatValue),
+        _ => string.Equals(stringValue, other.stringValue, StringComparison.Ordinal),
+    };
+
     public override string ToString() => kind switch
     {
         PrefKind.Int => $"int {intValue}",
@@ -84,6 +92,8 @@ public abstract class CachedPreferencesStore : IPreferencesStore
     public int commitCount { get; private set; }
     /// <summary>The last commit failure, cleared by the next successful commit.</summary>
     public Exception? lastError { get; private set; }
+    /// <summary>When set, each successful commit's cost is recorded in it (benchmarks).</summary>
+    public CommitTimings? timings { get; set; }
 
     /// <summary>Gets the value of a key, whatever its kind.</summary>
     public bool TryGet(string key, out PrefValue value)
@@ -92,10 +102,13 @@ public abstract class CachedPreferencesStore : IPreferencesStore
         return _values.TryGetValue(key, out value);
     }
 
-    /// <summary>Sets a key, replacing any value of any kind.</summary>
+    /// <summary>Sets a key, replacing any value of any kind; a value equal to the one held changes nothing.</summary>
     public void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // The cache is the disk plus what is pending, so an equal value has nothing to write (most saves rewrite
+        // whole groups of which one value changed).
+        if (_values.TryGetValue(key, out var held) && held.SameAs(value)) return;
         _values[key] = value;
         _changes[key] = value;
     }
@@ -136,6 +149,7 @@ public abstract class CachedPreferencesStore : IPreferencesStore
     public void Save()
     {
         if (!dirty) return;
+        long started = timings != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try
         {
             Commit(_cleared, _changes);
@@ -152,6 +166,8 @@ public abstract class CachedPreferencesStore : IPreferencesStore
             }
             return;
         }
+        timings?.Add(System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds, _changes.Count + (_cleared ? 1 : 0),
+            Runtime.Current?.inFrame ?? false);
         _failing = false;
         lastError = null;
         _cleared = false;

@@ -103,23 +103,35 @@ public abstract class LayoutGroup : MonoBehaviour, ILayoutElement, ILayoutContro
     /// <summary>Where the children sit when they do not fill the group.</summary>
     public TextAnchor childAlignment { get; set; } = TextAnchor.UpperLeft;
 
-    /// <summary>The children the group places: active, not destroyed, not ignoring layout.</summary>
+    /// <summary>The children the group places: active, not destroyed, not ignoring layout (a list of the group's own,
+    /// filled again at each call: read it before the next, and empty it with <see cref="DoneWithRectChildren"/>).</summary>
     protected List<Node> rectChildren
     {
         get
         {
-            var list = new List<Node>();
-            foreach (var c in node.children)
+            var list = _rectChildren;
+            list.Clear();
+            var kids = node.children;
+            for (int i = 0; i < kids.Count; i++)
             {
+                var c = kids[i];
                 if (!c.activeSelf || c.isDestroyed) continue;
                 bool ignored = false;
-                foreach (var comp in c.components)
-                    if (comp is ILayoutIgnorer { ignoreLayout: true } && comp.enabled && !comp.isDestroyed) { ignored = true; break; }
+                var comps = c.components;
+                for (int j = 0; j < comps.Count; j++)
+                    if (comps[j] is ILayoutIgnorer { ignoreLayout: true } && comps[j].enabled && !comps[j].isDestroyed) { ignored = true; break; }
                 if (!ignored) list.Add(c);
             }
             return list;
         }
     }
+
+    // Layouts run every frame: the children's list is reused rather than made anew per query, and emptied after
+    // each use so that a hidden group never keeps children that were destroyed since.
+    private readonly List<Node> _rectChildren = new();
+
+    /// <summary>Empties the list <see cref="rectChildren"/> gave.</summary>
+    protected void DoneWithRectChildren() => _rectChildren.Clear();
 
     /// <summary>The group's own size needs along an axis (0: width, 1: height).</summary>
     protected abstract (float min, float preferred, float flexible) CalculateLayoutInput(int axis);
@@ -208,10 +220,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
     private List<Node> OrderedChildren()
     {
-        var list = rectChildren;
-        if (reverseArrangement) list.Reverse();
-        return list;
+        _ordered.Clear();
+        _ordered.AddRange(rectChildren);
+        DoneWithRectChildren();
+        if (reverseArrangement) _ordered.Reverse();
+        return _ordered;
     }
+
+    private readonly List<Node> _ordered = new();
 
     protected override (float min, float preferred, float flexible) CalculateLayoutInput(int axis)
     {
@@ -238,11 +254,18 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             }
         }
         if (!across && kids.Count > 0) { totalMin -= spacing; totalPref -= spacing; }
+        DoneWithRectChildren();
         return (totalMin, MathF.Max(totalMin, totalPref), totalFlex);
     }
 
-    public override void SetLayoutHorizontal() => SetChildrenAlongAxis(0);
-    public override void SetLayoutVertical() => SetChildrenAlongAxis(1);
+    public override void SetLayoutHorizontal() => SetAndForget(0);
+    public override void SetLayoutVertical() => SetAndForget(1);
+
+    private void SetAndForget(int axis)
+    {
+        try { SetChildrenAlongAxis(axis); }
+        finally { _ordered.Clear(); }
+    }
 
     private void SetChildrenAlongAxis(int axis)
     {
@@ -328,6 +351,7 @@ public sealed class GridLayoutGroup : LayoutGroup
     protected override (float min, float preferred, float flexible) CalculateLayoutInput(int axis)
     {
         int count = rectChildren.Count;
+        DoneWithRectChildren();
         if (axis == 0)
         {
             int minCols, prefCols;
@@ -372,9 +396,20 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override void SetLayoutHorizontal() => SetCellsAlongAxis(0);
     public override void SetLayoutVertical() => SetCellsAlongAxis(1);
 
+    private readonly List<Node> _cells = new();
+
     private void SetCellsAlongAxis(int axis)
     {
-        var kids = rectChildren;
+        _cells.Clear();
+        _cells.AddRange(rectChildren);
+        DoneWithRectChildren();
+        var kids = _cells;
+        try { SetCells(axis, kids); }
+        finally { _cells.Clear(); }
+    }
+
+    private void SetCells(int axis, List<Node> kids)
+    {
         int count = kids.Count;
         if (count == 0) return;
         int countX, countY;
@@ -446,6 +481,12 @@ public static class LayoutRebuilder
         var fitters = new List<ILayoutController>();
         var groups = new List<ILayoutController>();
         Collect(root, fitters, groups);
+        Run(fitters, groups);
+    }
+
+    /// <summary>Runs collected controllers: fitters then groups, widths, then the same for heights.</summary>
+    internal static void Run(List<ILayoutController> fitters, List<ILayoutController> groups)
+    {
         if (fitters.Count == 0 && groups.Count == 0) return;
         foreach (var c in fitters) Safe(c, static x => x.SetLayoutHorizontal());
         foreach (var c in groups) Safe(c, static x => x.SetLayoutHorizontal());
@@ -457,7 +498,7 @@ public static class LayoutRebuilder
     public static void MarkLayoutForRebuild(Node root) { _ = root; }
 
     // Fitters in post-order (leaves first), other controllers in pre-order (parents first).
-    private static void Collect(Node n, List<ILayoutController> fitters, List<ILayoutController> groups)
+    internal static void Collect(Node n, List<ILayoutController> fitters, List<ILayoutController> groups)
     {
         if (!n.activeInHierarchy) return;
         var comps = n.components;
@@ -480,6 +521,12 @@ public static class LayoutRebuilder
 public sealed class LayoutSystem : IFrameSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Node> _roots = new();
+    // Each root's controllers as last collected, and the tree version they were collected at: the tree rarely
+    // changes between two frames, and layouts change only rects, never the tree.
+    private readonly Dictionary<Node, (long version, List<ILayoutController> fitters, List<ILayoutController> groups)> _collected =
+        new(ReferenceEqualityComparer.Instance);
+    private long _prunedAt = -1;
 
     public LayoutSystem(Runtime runtime) { _runtime = runtime; }
 
@@ -487,6 +534,26 @@ public sealed class LayoutSystem : IFrameSystem
 
     public void Tick()
     {
-        foreach (var root in _runtime.Roots()) LayoutRebuilder.ForceRebuildLayoutImmediate(root);
+        _roots.Clear();
+        _runtime.CopyRoots(_roots);
+        if (_prunedAt != Node.treeVersion)
+        {
+            // Roots that went: their lists would only keep them alive.
+            foreach (var gone in _collected.Keys.Where(r => !_roots.Contains(r)).ToList()) _collected.Remove(gone);
+            _prunedAt = Node.treeVersion;
+        }
+        foreach (var root in _roots)
+        {
+            if (!_collected.TryGetValue(root, out var c) || c.version != Node.treeVersion)
+            {
+                c = (Node.treeVersion, c.fitters ?? new(), c.groups ?? new());
+                c.fitters.Clear();
+                c.groups.Clear();
+                LayoutRebuilder.Collect(root, c.fitters, c.groups);
+                _collected[root] = c;
+            }
+            LayoutRebuilder.Run(c.fitters, c.groups);
+        }
+        _roots.Clear();
     }
 }

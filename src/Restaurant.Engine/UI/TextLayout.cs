@@ -359,12 +359,19 @@ public partial class Text : ILayoutElement
         get
         {
             if (string.IsNullOrEmpty(text)) return 0;
+            // Asked by every layout pass; the lines are measured again only when these inputs change.
+            var key = new LayoutKey(text, fontSize, bold, HorizontalWrapMode.Overflow, float.PositiveInfinity, 0, 0, false, 0, measurer);
+            if (_widthKey == key) return _preferredWidth;
             float w = 0;
             foreach (var line in TextLayout.BreakLines(text, measurer, fontSize, bold, float.PositiveInfinity))
                 w = MathF.Max(w, measurer.Measure(line, fontSize, bold));
-            return w;
+            _widthKey = key;
+            return _preferredWidth = w;
         }
     }
+
+    private LayoutKey? _widthKey;
+    private float _preferredWidth;
 
     /// <summary>The height of the text wrapped to the rect's current width (when wrapping), at <see cref="fontSize"/>.</summary>
     public float preferredHeight

@@ -65,6 +65,40 @@ public class NodePathTests
         using var f = Tree();
         var found = string.Join("|", NodePath.Find(f.runtime, pattern).Select(n => n.path));
         Assert.Equal(expected, found);
+        // The index a simulated player looks through finds the same, asked once or twice.
+        var index = new NodeIndex(f.runtime);
+        for (int i = 0; i < 2; i++) Assert.Equal(expected, string.Join("|", index.Find(pattern).Select(n => n.path)));
+    }
+
+    public static TheoryData<string> TreeChanges => new()
+    {
+        "a node renamed", "a node hidden", "a hidden node shown", "a node destroyed", "a node added",
+        "siblings reordered", "a node moved", "a scene unloaded", "the index cleared",
+    };
+
+    [Theory]
+    [MemberData(nameof(TreeChanges))]
+    public void AnIndexKeptAcrossAChangeOfTheTreeFindsWhatAFreshWalkFinds(string change)
+    {
+        using var f = Tree();
+        var index = new NodeIndex(f.runtime);
+        var patterns = new[] { "cell:*", "b_setting", "t_gold", "/Canvas/**/icon", "p_*/**", "cell:*#2" };
+        foreach (var p in patterns) index.Find(p);
+        Node N(string pattern) => NodePath.Resolve(f.runtime, pattern);
+        switch (change)
+        {
+            case "a node renamed": N("cell:12").name = "slot:12"; break;
+            case "a node hidden": N("cell:5").SetActive(false); break;
+            case "a hidden node shown": f.runtime.scenes.loaded[0].Find("Canvas/p_hidden")!.SetActive(true); break;
+            case "a node destroyed": Objects.DestroyImmediate(N("cell:1")); break;
+            case "a node added": N("p_grid").Add(new Node("cell:3")).Add(new Node("icon")); break;
+            case "siblings reordered": N("cell:12").SetAsFirstSibling(); break;
+            case "a node moved": N("bar").SetParent(N("cell:1")); break;
+            case "a scene unloaded": f.runtime.scenes.UnloadSceneAsync("Popup"); break;
+            case "the index cleared": index.Clear(); break;
+        }
+        foreach (var p in patterns)
+            Assert.Equal(NodePath.Find(f.runtime, p).Select(n => n.path), index.Find(p).Select(n => n.path));
     }
 
     [Fact]

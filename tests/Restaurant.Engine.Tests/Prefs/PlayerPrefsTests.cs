@@ -78,6 +78,63 @@ public class PlayerPrefsTests : IDisposable
         Assert.Equal(1, _store.commitCount);
     }
 
+    public static TheoryData<PrefValue?, PrefValue, bool> Rewrites => new()
+    {
+        // held (null: nothing), written, whether it has to reach the disk
+        { PrefValue.Int(7), PrefValue.Int(7), false },
+        { PrefValue.Float(2.5f), PrefValue.Float(2.5f), false },
+        { PrefValue.Float(float.NaN), PrefValue.Float(float.NaN), false },
+        { PrefValue.String("[{\"id\":1}]"), PrefValue.String("[{\"id\":1}]"), false },
+        { PrefValue.String(""), PrefValue.String(null), false },
+        { PrefValue.Int(7), PrefValue.Int(8), true },
+        { PrefValue.Int(7), PrefValue.Float(7f), true },
+        { PrefValue.Int(0), PrefValue.String("0"), true },
+        { PrefValue.String(""), PrefValue.Int(0), true },
+        { PrefValue.Float(0f), PrefValue.Float(-0f), true },
+        { PrefValue.String("a"), PrefValue.String("A"), true },
+        { null, PrefValue.Int(0), true },
+        { null, PrefValue.String(""), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rewrites))]
+    public void RewritingTheValueAKeyHoldsWritesNothingAndAnyOtherValueIsCommitted(PrefValue? held, PrefValue written, bool commits)
+    {
+        var store = new RecordingStore();
+        if (held is { } h) store.Set("k", h);
+        store.Save();
+        store.written.Clear();
+        store.Set("k", written);
+        Assert.Equal(commits, store.dirty);
+        store.Save();
+        Assert.Equal(commits ? new[] { ("k", (PrefValue?)written) } : Array.Empty<(string, PrefValue?)>(), store.written);
+        Assert.True(store.TryGet("k", out var now) && now.SameAs(written));
+    }
+
+    [Fact]
+    public void AKeyDeletedAndWrittenBackWithItsOldValueInOneCommitStillHoldsItOnDisk()
+    {
+        var store = new RecordingStore();
+        store.Set("k", PrefValue.Int(3));
+        store.Save();
+        store.written.Clear();
+        store.DeleteKey("k");
+        store.Set("k", PrefValue.Int(3));
+        store.Save();
+        Assert.Equal(new[] { ("k", (PrefValue?)PrefValue.Int(3)) }, store.written);
+    }
+
+    /// <summary>Keeps every change each commit wrote.</summary>
+    private sealed class RecordingStore : CachedPreferencesStore
+    {
+        public readonly List<(string key, PrefValue? value)> written = new();
+
+        protected override void Commit(bool clearFirst, IReadOnlyDictionary<string, PrefValue?> changes)
+        {
+            foreach (var (k, v) in changes) written.Add((k, v));
+        }
+    }
+
     public static TheoryData<PrefValue?, PrefRead, int> LenientInts => new()
     {
         { PrefValue.Int(7865), PrefRead.Read, 7865 },

@@ -127,4 +127,63 @@ public class LayoutTests
         f.Frame();
         Assert.Equal(330, content.size.Y, 3);
     }
+    public static TheoryData<string, float[], float> Relayouts => new()
+    {
+        // what changes after the first laid-out frame; then the children's left edges in sibling order and the
+        // row's fitted width (a digit at 25 px measures 14)
+        { "nothing", new[] { 0f, 56, 84 }, 126 },
+        { "a text grows", new[] { 0f, 84, 112 }, 154 },
+        { "a text shrinks", new[] { 0f, 14, 42 }, 84 },
+        { "a text's size changes", new[] { 0f, 112, 140 }, 182 },
+        { "a label is hidden", new[] { 0f, 28 }, 70 },
+        { "a label is added", new[] { 0f, 56, 84, 126 }, 140 },
+        { "a label moves to the front", new[] { 0f, 42, 98 }, 126 },
+        { "the spacing changes", new[] { 0f, 66, 104 }, 146 },
+        { "a layout element is added to a label", new[] { 0f, 100, 128 }, 170 },
+        { "a fitter is added to a label", new[] { 0f, 56, 84 }, 126 },
+        { "the group is switched off", new[] { 0f, 56, 84 }, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relayouts))]
+    public void ALaidOutRowIsLaidOutAgainWhenATextAChildOrAComponentChanges(string change, float[] lefts, float width)
+    {
+        using var f = new UiFixture();
+        var row = new Node("row") { anchor = new Vector2(0, 1), pivot = new Vector2(0, 1), Size = (10, 40) };
+        row.SetParent(f.ScreenRoot());
+        var group = row.AddComponent(new HorizontalLayoutGroup { childControlWidth = true, childForceExpandWidth = false, childForceExpandHeight = false });
+        row.AddComponent(new ContentSizeFitter { horizontalFit = ContentSizeFitter.FitMode.PreferredSize });
+        Text Label(string name, string digits) =>
+            UiFixture.Box(name, 0, 0, 10, 30, row).AddComponent(new Text(digits, 25) { horizontalOverflow = HorizontalWrapMode.Overflow });
+        var texts = new[] { Label("a", "1234"), Label("b", "12"), Label("c", "123") };
+        f.Frame();
+        AssertLefts(new[] { 0f, 56, 84 }, row);
+
+        switch (change)
+        {
+            case "a text grows": texts[0].text = "123456"; break;
+            case "a text shrinks": texts[0].text = "1"; break;
+            case "a text's size changes": texts[0].fontSize = 50; break;
+            case "a label is hidden": texts[0].node.SetActive(false); break;
+            case "a label is added": Label("d", "1"); break;
+            case "a label moves to the front": texts[2].node.SetAsFirstSibling(); break;
+            case "the spacing changes": group.spacing = 10; break;
+            case "a layout element is added to a label": texts[0].node.AddComponent(new LayoutElement { preferredWidth = 100 }); break;
+            case "a fitter is added to a label":
+                texts[1].node.AddComponent(new ContentSizeFitter { verticalFit = ContentSizeFitter.FitMode.PreferredSize });
+                break;
+            case "the group is switched off": group.enabled = false; texts[0].text = "123456"; break;
+        }
+        f.Frame();
+        AssertLefts(lefts, row);
+        Assert.Equal(width, row.size.X, 3);
+        Assert.Equal(change == "a fitter is added to a label" ? Text.measurer.LineHeight(25) : 30, texts[1].node.size.Y, 3);
+    }
+
+    private static void AssertLefts(float[] expected, Node row)
+    {
+        var shown = row.children.Where(c => c.activeSelf).Select(c => Offset(c).X).ToArray();
+        Assert.Equal(expected.Length, shown.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], shown[i], 3);
+    }
 }

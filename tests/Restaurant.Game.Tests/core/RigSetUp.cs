@@ -24,6 +24,9 @@ public static class RigSetUp
         DateTime? start = null, float step = HeadlessHost.DefaultStep, int seed = 1)
     {
         FrameworkInit.closeList.Clear();
+        // A notice an earlier test's start raised with no one to show it is not this test's.
+        Application.TakePendingNotices();
+        Application.TakePendingNoticeInfos();
         var host = new HeadlessHost(start: start ?? Start, store: store ?? new MemoryPreferencesStore(), step: step, seed: seed);
         NativeBridge.layer = new RecordingLayer();
         ReadPlayerState();
