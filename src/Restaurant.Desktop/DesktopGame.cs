@@ -149,8 +149,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return folder;
     }
 
+    // When the frame being made began (its first update), and the bytes allocated by then; 0: no frame open.
+    private long _frameStart, _frameAllocatedAtStart;
+
+    private void OpenFrame()
+    {
+        if (_frameStart != 0) return;
+        _frameStart = Stopwatch.GetTimestamp();
+        _frameAllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        OpenFrame();
         var s = session;
         if (s == null) return;
         ReportScreenshots();
@@ -160,6 +171,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // Minimised: the game stands still and nothing is drawn until the window comes back.
             SuppressDraw();
+            _frameStart = 0;
             return;
         }
         // The loop may run several updates before one draw; the frame a picture was asked of must be the one drawn.
@@ -227,6 +239,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var s = session;
         if (s == null || _target == null || _renderer == null || _drawList == null || _presentBatch == null) return;
+        OpenFrame();
         long start = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
@@ -306,12 +319,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         long start = Stopwatch.GetTimestamp();
         base.EndDraw();
-        stats.AddPresent(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        double present = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_endFramePending && session != null)
         {
             session.EndFrame();
             _endFramePending = false;
         }
+        // The frame's cost takes in its end (the save's commit), which the next frame would otherwise wait for.
+        OpenFrame();
+        stats.AddPresent(present, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedAtStart);
+        _frameStart = 0;
         if (!_presentedOnce)
         {
             _presentedOnce = true;
