@@ -276,7 +276,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _presentBatch.End();
 
         stats.AddDraw(Stopwatch.GetElapsedTime(start, built).TotalMilliseconds, Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds,
-            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated);
+            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated, _renderer.skippedMeshes, _renderer.trimmedMeshes);
         base.Draw(gameTime);
     }
 
