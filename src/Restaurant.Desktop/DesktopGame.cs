@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public const int DesignWidth = DrawListRenderer.Width, DesignHeight = DrawListRenderer.Height;
     public const float Step = 1f / 60f;
     private static readonly Microsoft.Xna.Framework.Color s_background = new(0x1e, 0x1a, 0x18);
+    private static readonly Restaurant.Engine.Color s_backgroundColour = new(0x1e / 255f, 0x1a / 255f, 0x18 / 255f);
 
     private readonly LaunchOptions _options;
     private readonly Action<Runtime> _boot;
@@ -97,6 +98,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Prints the time from process start to the first presented frame.</summary>
     public bool printFirstFrame { get; init; }
     public FrameStats stats { get; } = new();
+    /// <summary>Draw frames that no picture is taken of straight into the window (off: every frame through the design-size target).</summary>
+    public bool drawStraightToWindow { get; init; } = true;
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -248,11 +251,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         long built = Stopwatch.GetTimestamp();
 
         _textures?.Prepare(_drawList.commands);
-        GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(s_background);
-        _renderer.Render(_drawList.commands);
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
+        var windowBox = new Rectangle(box.x, box.y, box.width, box.height);
+        // A frame that a picture is taken of goes through the design-size target, which the picture reads back;
+        // any other is drawn straight into the window, which spares a full-window copy and a target switch.
+        bool throughTarget = s.screenshotDue || _manualScreenshot != null || !drawStraightToWindow;
+        if (throughTarget)
+        {
+            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.Clear(s_background);
+            _renderer.Render(_drawList.commands);
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        else
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _renderer.RenderToWindow(_drawList.commands, windowBox, s_backgroundColour);
+        }
         _warmer?.Note(_drawList.commands);
-        GraphicsDevice.SetRenderTarget(null);
         long rendered = Stopwatch.GetTimestamp();
         long renderAllocated = GC.GetAllocatedBytesForCurrentThread();
 
@@ -268,12 +285,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!Capture(new ScreenshotWriter.Job(manual, null), out var why)) Log.Warning($"screenshot {manual} could not be saved: {why}");
         }
 
-        var pp = GraphicsDevice.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _presentBatch.Draw(_target, new Rectangle(box.x, box.y, box.width, box.height), Microsoft.Xna.Framework.Color.White);
-        _presentBatch.End();
+        if (throughTarget)
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _presentBatch.Draw(_target, windowBox, Microsoft.Xna.Framework.Color.White);
+            _presentBatch.End();
+        }
 
         stats.AddDraw(Stopwatch.GetElapsedTime(start, built).TotalMilliseconds, Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds,
             _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated, _renderer.skippedMeshes, _renderer.trimmedMeshes);

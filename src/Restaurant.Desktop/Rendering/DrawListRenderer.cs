@@ -28,6 +28,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private readonly FillPlanner _planner = new();
     private TextureRegion[] _regions = Array.Empty<TextureRegion>();
     private readonly List<System.Numerics.Vector2> _corners = new();
+    // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
+    private XnaRectangle _box = new(0, 0, Width, Height);
+    private float _sx = 1, _sy = 1;
+    private readonly List<DrawCommand> _framed = new();
+    private MeshCommand? _background;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
     {
@@ -62,8 +67,37 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public int trimmedMeshes => skipHidden ? _planner.trimmed : 0;
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
-    public void Render(IReadOnlyList<DrawCommand> commands)
+    public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
+
+    /// <summary>
+    /// Draws the frame straight into the window's back buffer, scaled into <paramref name="box"/> (device pixels) over
+    /// a <paramref name="background"/> of its own, instead of through a design-size target that is then copied.
+    /// </summary>
+    public void RenderToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, Color background)
     {
+        if (_background == null || _background.vertices[0].color != background)
+        {
+            DrawVertex V(float x, float y) => new(new Vector2(x, y), new Vector2(0.5f, 0.5f), background);
+            _background = new MeshCommand(null, new[] { V(0, 0), V(0, Height), V(Width, Height), V(0, 0), V(Width, Height), V(Width, 0) }, false, null);
+        }
+        _framed.Clear();
+        _framed.Add(_background);
+        _framed.AddRange(commands);
+        var viewport = _device.Viewport;
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        try { RenderInto(_framed, box); }
+        finally
+        {
+            _device.Viewport = viewport;
+            _framed.Clear();
+        }
+    }
+
+    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
+    {
+        _box = box;
+        _sx = box.Width / (float)Width;
+        _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
         _clips.Clear();
@@ -100,7 +134,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         if (_regions.Length < commands.Count) _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
         _planner.Begin(commands.Count);
-        var full = new XnaRectangle(0, 0, Width, Height);
+        var full = _box;
         var clip = full;
         _clips.Clear();
         for (int i = 0; i < commands.Count; i++)
@@ -138,7 +172,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             }
             if (clear) { _planner.Transparent(i); continue; }
             if (!float.IsFinite(x0 + x1 + y0 + y1)) continue;
-            var pixels = XnaRectangle.Intersect(PixelBounds(x0, y0, x1, y1), clip);
+            var pixels = XnaRectangle.Intersect(PixelBounds(DeviceX(x0), DeviceY(y0), DeviceX(x1), DeviceY(y1)), clip);
             FillPlanner.RectF? opaque = null;
             bool magnified = false;
             if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
@@ -148,11 +182,15 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         if (skipHidden) _planner.Finish();
     }
 
-    // Every pixel whose centre a mesh within these bounds could cover, and a little more.
-    private static XnaRectangle PixelBounds(float x0, float y0, float x1, float y1)
+    // Design pixels of the target (y down) to device pixels.
+    private float DeviceX(float x) => _box.X + x * _sx;
+    private float DeviceY(float y) => _box.Y + y * _sy;
+
+    // Every device pixel whose centre a mesh within these bounds could cover, and a little more.
+    private XnaRectangle PixelBounds(float x0, float y0, float x1, float y1)
     {
-        float cx0 = MathF.Max(MathF.Floor(x0) - 1, -1), cy0 = MathF.Max(MathF.Floor(y0) - 1, -1);
-        float cx1 = MathF.Min(MathF.Ceiling(x1) + 1, Width + 1), cy1 = MathF.Min(MathF.Ceiling(y1) + 1, Height + 1);
+        float cx0 = MathF.Max(MathF.Floor(x0) - 1, _box.Left - 1), cy0 = MathF.Max(MathF.Floor(y0) - 1, _box.Top - 1);
+        float cx1 = MathF.Min(MathF.Ceiling(x1) + 1, _box.Right + 1), cy1 = MathF.Min(MathF.Ceiling(y1) + 1, _box.Bottom + 1);
         if (!(cx1 > cx0 && cy1 > cy0)) return XnaRectangle.Empty;
         return new XnaRectangle((int)cx0, (int)cy0, (int)(cx1 - cx0), (int)(cy1 - cy0));
     }
@@ -171,9 +209,9 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (v[q + 3].position != bl || v[q + 4].position != tr) return null;
             if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return null;
             float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
-            if (du > MathF.Abs(tr.X - bl.X) || dv > MathF.Abs(tr.Y - bl.Y)) magnified = false;
-            float xa = MathF.Min(bl.X, tr.X), xb = MathF.Max(bl.X, tr.X);
-            float ya = MathF.Min(Height - bl.Y, Height - tr.Y), yb = MathF.Max(Height - bl.Y, Height - tr.Y);
+            if (du > MathF.Abs(tr.X - bl.X) * _sx || dv > MathF.Abs(tr.Y - bl.Y) * _sy) magnified = false;
+            float xa = DeviceX(MathF.Min(bl.X, tr.X)), xb = DeviceX(MathF.Max(bl.X, tr.X));
+            float ya = DeviceY(MathF.Min(Height - bl.Y, Height - tr.Y)), yb = DeviceY(MathF.Max(Height - bl.Y, Height - tr.Y));
             _corners.Add(new System.Numerics.Vector2(xa, ya));
             _corners.Add(new System.Numerics.Vector2(xb, yb));
         }
@@ -192,7 +230,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         {
             // Only the part that shows: the scissor keeps every pixel drawn exactly as the whole mesh would draw it.
             Flush();
-            var part = XnaRectangle.Intersect(_planner.PartOf(index), _clips.Count > 0 ? _clips[^1] : new XnaRectangle(0, 0, Width, Height));
+            var part = XnaRectangle.Intersect(_planner.PartOf(index), _clips.Count > 0 ? _clips[^1] : _box);
             _device.RasterizerState = _clipped;
             _device.ScissorRectangle = part;
         }
@@ -301,17 +339,17 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     // ---------------- clipping ----------------
 
     // Screen space is y up; the target is y down. Round outwards so a clip on half pixels keeps its edge pixels.
-    private static XnaRectangle TargetRect(Rect screen)
+    private XnaRectangle TargetRect(Rect screen)
     {
-        int x0 = (int)MathF.Floor(screen.xMin), x1 = (int)MathF.Ceiling(screen.xMax);
-        int y0 = (int)MathF.Floor(Height - screen.yMax), y1 = (int)MathF.Ceiling(Height - screen.yMin);
+        int x0 = (int)MathF.Floor(DeviceX(screen.xMin)), x1 = (int)MathF.Ceiling(DeviceX(screen.xMax));
+        int y0 = (int)MathF.Floor(DeviceY(Height - screen.yMax)), y1 = (int)MathF.Ceiling(DeviceY(Height - screen.yMin));
         return new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     private void PushClip(Rect screen)
     {
         Flush();
-        var r = XnaRectangle.Intersect(TargetRect(screen), _clips.Count > 0 ? _clips[^1] : new XnaRectangle(0, 0, Width, Height));
+        var r = XnaRectangle.Intersect(TargetRect(screen), _clips.Count > 0 ? _clips[^1] : _box);
         _clips.Add(r);
         ApplyClip();
     }
@@ -356,6 +394,9 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         if (_count == 0 || _batchTexture == null) { _count = 0; return; }
         if (!ClippedOut)
         {
+            // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
+            // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
+            _device.Textures[0] = null;
             _effect.Texture = _batchTexture;
             _effect.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);

@@ -9,7 +9,7 @@ namespace Restaurant.Desktop.Rendering;
 /// paints over. A mesh entirely under later opaque rectangles is skipped; one whose uncovered part is a
 /// smaller rectangle is drawn through a scissor of that part. Either way every pixel of the frame ends as it
 /// would have. Also skips meshes whose every vertex is fully transparent (they change no pixel).
-/// Pure arithmetic on pixel rectangles of the 750×1334 target (y down), no device.
+/// Pure arithmetic on rectangles of device pixels (y down), no device.
 /// </summary>
 public sealed class FillPlanner
 {
@@ -77,10 +77,10 @@ public sealed class FillPlanner
     /// <summary>The whole pixels an opaque rectangle surely paints: those whose centres lie inside it, less the edge margin, inside the clip.</summary>
     public static XnaRectangle? Covered(RectF r, XnaRectangle clip, int edgeMargin = EdgeMargin)
     {
-        // Clamped first: a rectangle reaching far off the target would overflow the pixel ints.
-        float lo = -16, hiX = DrawListRenderer.Width + 16, hiY = DrawListRenderer.Height + 16;
-        int x0 = (int)MathF.Ceiling(Math.Clamp(r.x0, lo, hiX) + edgeMargin), x1 = (int)MathF.Floor(Math.Clamp(r.x1, lo, hiX) - edgeMargin);
-        int y0 = (int)MathF.Ceiling(Math.Clamp(r.y0, lo, hiY) + edgeMargin), y1 = (int)MathF.Floor(Math.Clamp(r.y1, lo, hiY) - edgeMargin);
+        // Clamped near the clip first: a rectangle reaching far off the target would overflow the pixel ints.
+        float loX = clip.Left - 16, loY = clip.Top - 16, hiX = clip.Right + 16, hiY = clip.Bottom + 16;
+        int x0 = (int)MathF.Ceiling(Math.Clamp(r.x0, loX, hiX) + edgeMargin), x1 = (int)MathF.Floor(Math.Clamp(r.x1, loX, hiX) - edgeMargin);
+        int y0 = (int)MathF.Ceiling(Math.Clamp(r.y0, loY, hiY) + edgeMargin), y1 = (int)MathF.Floor(Math.Clamp(r.y1, loY, hiY) - edgeMargin);
         if (x1 <= x0 || y1 <= y0) return null;
         var c = XnaRectangle.Intersect(new XnaRectangle(x0, y0, x1 - x0, y1 - y0), clip);
         return c.Width > 0 && c.Height > 0 ? c : null;

@@ -222,3 +222,105 @@ public class FillPlannerTests
         Assert.Equal(full, FillPlanner.Covered(new FillPlanner.RectF(-1e9f, -1e9f, 1e9f, 1e9f), full, 0));
     }
 }
+
+/// <summary>The window's frame, drawn straight into a letterbox, against the design-size target that pictures read.</summary>
+public class StraightToWindowTests
+{
+    private const int W = DrawListRenderer.Width, H = DrawListRenderer.Height;
+    private static FontLibrary? s_fonts;
+    private static readonly Color Background = new(0x1e / 255f, 0x1a / 255f, 0x18 / 255f);
+
+    private static DrawVertex[] Quad(Rect r, Color c)
+    {
+        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
+        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
+        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
+        return new[] { bl, tl, tr, bl, tr, br };
+    }
+
+    private static readonly DrawCommand[] s_frame =
+    {
+        new MeshCommand(null, Quad(new Rect(0, 0, W, 700), Color.white), false, null),
+        new MeshCommand(null, Quad(new Rect(100, 300, 300, 300), Color.red), false, null),
+        new PushClipCommand(new Rect(400, 100, 200, 200)),
+        new MeshCommand(null, Quad(new Rect(300, 0, 450, 450), new Color(0, 0, 1, 0.5f)), false, null),
+        new PopClipCommand(),
+        new MeshCommand(Sprite.Panel(new PanelStyle { radius = 16, fill = Color.green, border = Color.white, borderWidth = 3 }), Quad(new Rect(120, 900, 400, 200), Color.white), false, null),
+        new TextCommand(new[] { new TextLine("开始营业 123", Vector2.Zero, 0) }, 36, Color.white, Color.black, 2, true,
+            Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(150, 1200), false, null),
+    };
+
+    private static (XnaColor[] target, XnaColor[] window) Both(int windowWidth, int windowHeight, XnaRectangle box) => GraphicsThread.Run(device =>
+    {
+        s_fonts ??= FontLibrary.Load(TestAssets.Fonts);
+        using var textures = new TextureCache(device);
+        using var renderer = new DrawListRenderer(device, textures, s_fonts);
+        using var target = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None);
+        using var window = new RenderTarget2D(device, windowWidth, windowHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        device.Clear(new XnaColor(0x1e, 0x1a, 0x18));
+        renderer.Render(s_frame);
+        device.SetRenderTarget(window);
+        device.Clear(XnaColor.Black);
+        renderer.RenderToWindow(s_frame, box, Background);
+        device.SetRenderTarget(null);
+        var a = new XnaColor[W * H];
+        target.GetData(a);
+        var b = new XnaColor[windowWidth * windowHeight];
+        window.GetData(b);
+        return (a, b);
+    });
+
+    [Fact]
+    public void AtDesignSizeTheWindowGetsExactlyThePicturesPixels()
+    {
+        var (target, window) = Both(W, H, new XnaRectangle(0, 0, W, H));
+        var differ = Enumerable.Range(0, target.Length).Where(i => target[i] != window[i]).ToList();
+        Assert.True(differ.Count == 0, $"{differ.Count} pixels differ, e.g. " + string.Join("; ", differ.Take(4).Concat(differ.Skip(differ.Count / 2).Take(3)).Select(i => $"({i % W}, {i / W}) {target[i]} / {window[i]}")));
+    }
+
+    [Fact]
+    public void APictureWaitingToBeDrawnKeepsItsTextureWhenTheFirstGlyphPageIsMade()
+    {
+        // A new font's glyph page is made in the middle of the frame, while the green panel still waits in the batch.
+        var green = GraphicsThread.Run(device =>
+        {
+            using var fonts = FontLibrary.Load(TestAssets.Fonts);
+            using var textures = new TextureCache(device);
+            using var renderer = new DrawListRenderer(device, textures, fonts);
+            using var target = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(target);
+            device.Clear(XnaColor.Black);
+            renderer.Render(new DrawCommand[]
+            {
+                new MeshCommand(null, Quad(new Rect(0, 0, 10, 10), Color.white), false, null),
+                new PushClipCommand(new Rect(0, 0, W, H)),
+                new PopClipCommand(),
+                new MeshCommand(Sprite.Panel(new PanelStyle { radius = 0, fill = Color.green }), Quad(new Rect(100, 100, 400, 400), Color.white), false, null),
+                new TextCommand(new[] { new TextLine("字", Vector2.Zero, 0) }, 30, Color.white, Color.clear, 0, false,
+                    Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(600, 1200), false, null),
+            });
+            device.SetRenderTarget(null);
+            var px = new XnaColor[W * H];
+            target.GetData(px);
+            return px[(H - 1 - 300) * W + 300];
+        });
+        Assert.Equal(new XnaColor(0, 255, 0, 255), green);
+    }
+
+    [Fact]
+    public void ALetterboxedWindowShowsTheFrameScaledInsideItsBox()
+    {
+        // A window wider than the design's shape: bars left and right, the frame scaled by 1.2 between them.
+        var box = new XnaRectangle(60, 0, 900, 1601);
+        var (target, window) = Both(1020, 1601, box);
+        XnaColor Window(float designX, float designYUp) => window[(int)(box.Y + (H - designYUp) * 1.2f) * 1020 + (int)(box.X + designX * 1.2f)];
+        XnaColor Target(float x, float yUp) => target[(H - 1 - (int)yUp) * W + (int)x];
+        Assert.Equal(XnaColor.Black, window[800 * 1020 + 30]);       // left bar
+        Assert.Equal(XnaColor.Black, window[800 * 1020 + 990]);      // right bar
+        foreach (var (x, y) in new[] { (50f, 50f), (250f, 450f), (500f, 200f), (350f, 200f), (320f, 1000f), (700f, 1000f), (20f, 1300f) })
+            Assert.True(Target(x, y) == Window(x, y), $"at ({x}, {y}) the picture has {Target(x, y)} and the window {Window(x, y)}");
+        // The clip keeps its place: the half-blue quad shows inside it only.
+        Assert.NotEqual(Window(250, 200), Window(500, 200));
+    }
+}
