@@ -355,7 +355,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (printFirstFrame) StartupClock.PrintFirstFrame();
         }
         else _warmer?.Step();
+        if (++_presents == CompactAfterFrames) CompactOnce();
         if (session?.finished == true) Exit();
+    }
+
+    // Start-up leaves large one-off arrays behind (font files, decoded pictures, atlas uploads): once the first
+    // scene has settled, one compacting collection gives their space back instead of keeping it committed.
+    private const int CompactAfterFrames = 300;
+    private int _presents;
+
+    private static void CompactOnce()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Ends the session (commits the save) and frees the graphics resources.</summary>
