@@ -26,6 +26,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     public const int DesignWidth = DrawListRenderer.Width, DesignHeight = DrawListRenderer.Height;
     public const float Step = 1f / 60f;
     private static readonly Microsoft.Xna.Framework.Color s_background = new(0x1e, 0x1a, 0x18);
+    private static readonly Restaurant.Engine.Color s_backgroundColour = new(0x1e / 255f, 0x1a / 255f, 0x18 / 255f);
 
     private readonly LaunchOptions _options;
     private readonly Action<Runtime> _boot;
@@ -97,6 +98,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Prints the time from process start to the first presented frame.</summary>
     public bool printFirstFrame { get; init; }
     public FrameStats stats { get; } = new();
+    /// <summary>Draw frames that no picture is taken of straight into the window (off: every frame through the design-size target).</summary>
+    public bool drawStraightToWindow { get; init; } = true;
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
@@ -149,8 +152,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return folder;
     }
 
+    // When the frame being made began (its first update), and the bytes allocated by then; 0: no frame open.
+    private long _frameStart, _frameAllocatedAtStart;
+
+    private void OpenFrame()
+    {
+        if (_frameStart != 0) return;
+        _frameStart = Stopwatch.GetTimestamp();
+        _frameAllocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        OpenFrame();
         var s = session;
         if (s == null) return;
         ReportScreenshots();
@@ -160,6 +174,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // Minimised: the game stands still and nothing is drawn until the window comes back.
             SuppressDraw();
+            _frameStart = 0;
             return;
         }
         // The loop may run several updates before one draw; the frame a picture was asked of must be the one drawn.
@@ -227,6 +242,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var s = session;
         if (s == null || _target == null || _renderer == null || _drawList == null || _presentBatch == null) return;
+        OpenFrame();
         long start = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
 
@@ -235,11 +251,25 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         long built = Stopwatch.GetTimestamp();
 
         _textures?.Prepare(_drawList.commands);
-        GraphicsDevice.SetRenderTarget(_target);
-        GraphicsDevice.Clear(s_background);
-        _renderer.Render(_drawList.commands);
+        var pp = GraphicsDevice.PresentationParameters;
+        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
+        var windowBox = new Rectangle(box.x, box.y, box.width, box.height);
+        // A frame that a picture is taken of goes through the design-size target, which the picture reads back;
+        // any other is drawn straight into the window, which spares a full-window copy and a target switch.
+        bool throughTarget = s.screenshotDue || _manualScreenshot != null || !drawStraightToWindow;
+        if (throughTarget)
+        {
+            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.Clear(s_background);
+            _renderer.Render(_drawList.commands);
+            GraphicsDevice.SetRenderTarget(null);
+        }
+        else
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _renderer.RenderToWindow(_drawList.commands, windowBox, s_backgroundColour);
+        }
         _warmer?.Note(_drawList.commands);
-        GraphicsDevice.SetRenderTarget(null);
         long rendered = Stopwatch.GetTimestamp();
         long renderAllocated = GC.GetAllocatedBytesForCurrentThread();
 
@@ -255,15 +285,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (!Capture(new ScreenshotWriter.Job(manual, null), out var why)) Log.Warning($"screenshot {manual} could not be saved: {why}");
         }
 
-        var pp = GraphicsDevice.PresentationParameters;
-        var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _presentBatch.Draw(_target, new Rectangle(box.x, box.y, box.width, box.height), Microsoft.Xna.Framework.Color.White);
-        _presentBatch.End();
+        if (throughTarget)
+        {
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _presentBatch.Draw(_target, windowBox, Microsoft.Xna.Framework.Color.White);
+            _presentBatch.End();
+        }
 
         stats.AddDraw(Stopwatch.GetElapsedTime(start, built).TotalMilliseconds, Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds,
-            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated);
+            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated, _renderer.skippedMeshes, _renderer.trimmedMeshes);
         base.Draw(gameTime);
     }
 
@@ -306,12 +337,16 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         long start = Stopwatch.GetTimestamp();
         base.EndDraw();
-        stats.AddPresent(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        double present = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (_endFramePending && session != null)
         {
             session.EndFrame();
             _endFramePending = false;
         }
+        // The frame's cost takes in its end (the save's commit), which the next frame would otherwise wait for.
+        OpenFrame();
+        stats.AddPresent(present, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedAtStart);
+        _frameStart = 0;
         if (!_presentedOnce)
         {
             _presentedOnce = true;
@@ -320,7 +355,19 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             if (printFirstFrame) StartupClock.PrintFirstFrame();
         }
         else _warmer?.Step();
+        if (++_presents == CompactAfterFrames) CompactOnce();
         if (session?.finished == true) Exit();
+    }
+
+    // Start-up leaves large one-off arrays behind (font files, decoded pictures, atlas uploads): once the first
+    // scene has settled, one compacting collection gives their space back instead of keeping it committed.
+    private const int CompactAfterFrames = 300;
+    private int _presents;
+
+    private static void CompactOnce()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>Ends the session (commits the save) and frees the graphics resources.</summary>

@@ -12,6 +12,22 @@ public static class Program
     public const int CannotStartExitCode = 3;
 
     public const string BareWindowFlag = "--bare-window", PrintFirstFrameFlag = "--print-first-frame", BenchStressFlag = "--bench-stress", CheckDataFlag = "--check-data";
+    public const string FrameLogOption = "--frame-log";
+
+    /// <summary>Takes the host's own valued options (the shared parser knows only plain host flags) out of the arguments.</summary>
+    internal static string[] TakeHostOptions(string[] args, out string? frameLog)
+    {
+        frameLog = null;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != FrameLogOption) { rest.Add(args[i]); continue; }
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new LaunchOptionsException($"{FrameLogOption} needs a file");
+            frameLog = args[++i];
+        }
+        return rest.ToArray();
+    }
 
     /// <summary>
     /// Records which methods start-up compiles and, on later runs, compiles them ahead on spare cores,
@@ -52,7 +68,8 @@ public static class Program
         StartupClock.Capture();
         NativeHeap.StartTrimming();
         LaunchOptions options;
-        try { options = LaunchOptions.Parse(args); }
+        string? frameLog;
+        try { options = LaunchOptions.Parse(TakeHostOptions(args, out frameLog)); }
         catch (LaunchOptionsException e)
         {
             Console.Error.WriteLine(e.Message);
@@ -61,6 +78,7 @@ public static class Program
             Console.Error.WriteLine($"  {PrintFirstFrameFlag,-23} print the time from start to the first presented frame");
             Console.Error.WriteLine($"  {CheckDataFlag,-23} check every designer table, the settings, the texts and the pictures; exit 0 only when clean");
             Console.Error.WriteLine($"  {BenchStressFlag,-23} open the benchmark scene (500 nodes, 100 tweens, 50 texts) instead of the game");
+            Console.Error.WriteLine($"  {FrameLogOption + " FILE",-23} write each frame's cost, interval and allocation to FILE (CSV) at exit");
             return Environment.ExitCode = 2;
         }
 
@@ -123,6 +141,7 @@ public static class Program
             var s = game.session;
             if (s?.errorMessage != null) Console.Error.WriteLine(s.errorMessage);
             if (game.printFirstFrame) Console.WriteLine(game.stats.Summary());
+            if (frameLog != null) game.stats.WriteLog(frameLog);
             code = s?.exitCode ?? 1;
         }
         return Environment.ExitCode = code;

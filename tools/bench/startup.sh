@@ -1,12 +1,36 @@
 #!/usr/bin/env bash
-# Start-up benchmark: process start to first presented frame, a bare MonoGame window against the game,
-# alternating, under Xvfb. usage: tools/bench/startup.sh PATH/TO/Restaurant.dll [PAIRS]
-# Prints one line per pair: "bare_ms game_ms". The game's save (and its JIT profile) goes to /tmp/bench-save.
+# Start-up benchmark: process start to the first presented frame, a bare MonoGame window (tools/BareWindow, built
+# the same way as the game) against the game, alternating, under Xvfb. The game quits after two frames and saves
+# no picture, so no PNG encode is ever timed.
+# usage: tools/bench/startup.sh r2r|jit [PAIRS] [GAME_DLL]
+#   r2r: both published with ReadyToRun (dotnet publish -r linux-x64 -p:PublishReadyToRun=true)
+#   jit: both as the README builds and runs them (dotnet build -c Release)
+#   GAME_DLL: time this build of the game instead of building the tree's (e.g. an older one, for before/after)
+# Prints one line per pair, "bare_ms game_ms", then the medians and their ratio. The game's save (and its JIT
+# profile) goes to a fresh folder kept for the whole run, as a player's would.
 set -euo pipefail
-dll=$1; n=${2:-10}
-run() { ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1600x24" dotnet "$dll" "$@" 2>&1; }
+cd "$(dirname "$0")/../.."
+kind=${1:-r2r}; n=${2:-10}; game=${3:-}
+out=$(mktemp -d)
+save=$(mktemp -d)
+trap 'rm -rf "$out" "$save"' EXIT
+if [ "$kind" = r2r ]; then
+  dotnet publish tools/BareWindow -c Release -r linux-x64 -p:PublishReadyToRun=true -o "$out/bare" >/dev/null
+  [ -n "$game" ] || dotnet publish src/Restaurant.Desktop -c Release -r linux-x64 -p:PublishReadyToRun=true -o "$out/game" >/dev/null
+else
+  dotnet build tools/BareWindow -c Release -o "$out/bare" >/dev/null
+  [ -n "$game" ] || { dotnet build src/Restaurant.Desktop -c Release >/dev/null; cp -r src/Restaurant.Desktop/bin/Release/net10.0 "$out/game"; }
+fi
+dll=${game:-$out/game/Restaurant.dll}
+printf 'frames 2\nquit\n' > "$out/script.txt"
+run() { ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1600x24" "$@" 2>&1 | grep -o 'presented after [0-9]* ms' | grep -o '[0-9]*'; }
+: > "$out/pairs"
 for _ in $(seq 1 "$n"); do
-  b=$(run --bare-window | grep -o 'after [0-9]* ms' | grep -o '[0-9]*')
-  g=$(run --save-dir /tmp/bench-save --print-first-frame --screenshot /tmp/bench-first.png --frames 3 | grep -o 'presented after [0-9]* ms' | grep -o '[0-9]*')
-  echo "$b $g"
+  b=$(run dotnet "$out/bare/BareWindow.dll")
+  # Run from the repository so the game finds data/ and assets/ (a published build carries its own).
+  g=$(run dotnet "$dll" --save-dir "$save" --script "$out/script.txt" --print-first-frame)
+  echo "$b $g" | tee -a "$out/pairs"
 done
+median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+mb=$(cut -d' ' -f1 "$out/pairs" | median); mg=$(cut -d' ' -f2 "$out/pairs" | median)
+echo "median bare $mb ms, game $mg ms, ratio $(awk -v b="$mb" -v g="$mg" 'BEGIN { printf "%.2f", g / b }')"

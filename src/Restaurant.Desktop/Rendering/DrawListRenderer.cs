@@ -10,7 +10,8 @@ namespace Restaurant.Desktop.Rendering;
 
 /// <summary>
 /// Draws an engine draw list into a design-size target: meshes and glyph quads go through one batch of
-/// textured triangles (premultiplied alpha), flushed when the texture or the clip changes.
+/// textured triangles (premultiplied alpha), flushed when the texture or the clip changes. Big meshes hidden
+/// under opaque rectangles drawn later are left out, or drawn only where they show (see <see cref="FillPlanner"/>).
 /// </summary>
 public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 {
@@ -24,6 +25,14 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private int _count;
     private Texture2D? _batchTexture;
     private Matrix3x2 _glyphTransform;
+    private readonly FillPlanner _planner = new();
+    private TextureRegion[] _regions = Array.Empty<TextureRegion>();
+    private readonly List<System.Numerics.Vector2> _corners = new();
+    // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
+    private XnaRectangle _box = new(0, 0, Width, Height);
+    private float _sx = 1, _sy = 1;
+    private readonly List<DrawCommand> _framed = new();
+    private MeshCommand? _background;
 
     public DrawListRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
     {
@@ -51,10 +60,44 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public int drawCalls { get; private set; }
     /// <summary>Vertices submitted by the last <see cref="Render"/>.</summary>
     public int vertexCount { get; private set; }
+    /// <summary>Leave out what later opaque rectangles hide (on by default; off draws every mesh in full).</summary>
+    public bool skipHidden { get; set; } = true;
+    /// <summary>Meshes the last <see cref="Render"/> left out, and those it drew only in part.</summary>
+    public int skippedMeshes => skipHidden ? _planner.skipped : 0;
+    public int trimmedMeshes => skipHidden ? _planner.trimmed : 0;
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
-    public void Render(IReadOnlyList<DrawCommand> commands)
+    public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
+
+    /// <summary>
+    /// Draws the frame straight into the window's back buffer, scaled into <paramref name="box"/> (device pixels) over
+    /// a <paramref name="background"/> of its own, instead of through a design-size target that is then copied.
+    /// </summary>
+    public void RenderToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, Color background)
     {
+        if (_background == null || _background.vertices[0].color != background)
+        {
+            DrawVertex V(float x, float y) => new(new Vector2(x, y), new Vector2(0.5f, 0.5f), background);
+            _background = new MeshCommand(null, new[] { V(0, 0), V(0, Height), V(Width, Height), V(0, 0), V(Width, Height), V(Width, 0) }, false, null);
+        }
+        _framed.Clear();
+        _framed.Add(_background);
+        _framed.AddRange(commands);
+        var viewport = _device.Viewport;
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        try { RenderInto(_framed, box); }
+        finally
+        {
+            _device.Viewport = viewport;
+            _framed.Clear();
+        }
+    }
+
+    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
+    {
+        _box = box;
+        _sx = box.Width / (float)Width;
+        _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
         _clips.Clear();
@@ -62,11 +105,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.RasterizerState = _unclipped;
+        Plan(commands);
         for (int i = 0; i < commands.Count; i++)
         {
             switch (commands[i])
             {
-                case MeshCommand m: DrawMesh(m); break;
+                case MeshCommand m: DrawMesh(m, i); break;
                 case TextCommand t: DrawText(t); break;
                 case PushClipCommand p: PushClip(p.screenRect); break;
                 case PopClipCommand: PopClip(); break;
@@ -78,14 +122,118 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     // ---------------- meshes ----------------
 
-    private void DrawMesh(MeshCommand m)
+    private TextureRegion RegionOf(MeshCommand m, int n)
+    {
+        var sprite = m.sprite;
+        float extent = sprite?.panel != null && sprite.border == Vector4.Zero ? ScreenExtent(m.vertices, n) : 0;
+        return textures.Get(sprite, m.grey, extent);
+    }
+
+    /// <summary>Finds each mesh's texture and bounds, and what of it later opaque rectangles hide.</summary>
+    private void Plan(IReadOnlyList<DrawCommand> commands)
+    {
+        if (_regions.Length < commands.Count) _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
+        _planner.Begin(commands.Count);
+        var full = _box;
+        var clip = full;
+        _clips.Clear();
+        for (int i = 0; i < commands.Count; i++)
+        {
+            switch (commands[i])
+            {
+                case PushClipCommand p:
+                    _clips.Add(clip = XnaRectangle.Intersect(TargetRect(p.screenRect), clip));
+                    continue;
+                case PopClipCommand:
+                    if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+                    clip = _clips.Count > 0 ? _clips[^1] : full;
+                    continue;
+                case not MeshCommand:
+                    continue;
+            }
+            var m = (MeshCommand)commands[i];
+            var v = m.vertices;
+            int n = v.Length - v.Length % 3;
+            if (n == 0) continue;
+            var region = _regions[i] = RegionOf(m, n);
+            if (!skipHidden) continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            bool clear = true, solid = true;
+            for (int k = 0; k < n; k++)
+            {
+                ref readonly var d = ref v[k];
+                float x = d.position.X, y = Height - d.position.Y;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+                if (d.color.a > 0) clear = false;
+                if (!(d.color.a >= 1)) solid = false;
+            }
+            if (clear) { _planner.Transparent(i); continue; }
+            if (!float.IsFinite(x0 + x1 + y0 + y1)) continue;
+            var pixels = XnaRectangle.Intersect(PixelBounds(DeviceX(x0), DeviceY(y0), DeviceX(x1), DeviceY(y1)), clip);
+            FillPlanner.RectF? opaque = null;
+            bool magnified = false;
+            if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
+            _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
+        }
+        _clips.Clear();
+        if (skipHidden) _planner.Finish();
+    }
+
+    // Design pixels of the target (y down) to device pixels.
+    private float DeviceX(float x) => _box.X + x * _sx;
+    private float DeviceY(float y) => _box.Y + y * _sy;
+
+    // Every device pixel whose centre a mesh within these bounds could cover, and a little more.
+    private XnaRectangle PixelBounds(float x0, float y0, float x1, float y1)
+    {
+        float cx0 = MathF.Max(MathF.Floor(x0) - 1, _box.Left - 1), cy0 = MathF.Max(MathF.Floor(y0) - 1, _box.Top - 1);
+        float cx1 = MathF.Min(MathF.Ceiling(x1) + 1, _box.Right + 1), cy1 = MathF.Min(MathF.Ceiling(y1) + 1, _box.Bottom + 1);
+        if (!(cx1 > cx0 && cy1 > cy0)) return XnaRectangle.Empty;
+        return new XnaRectangle((int)cx0, (int)cy0, (int)(cx1 - cx0), (int)(cy1 - cy0));
+    }
+
+    /// <summary>The rectangle a mesh of axis-aligned quads (as images build them) tiles, in target pixels; null for any other mesh.</summary>
+    /// <param name="magnified">every quad shows its texture at its size or larger, so its edge pixels sample only the picture's own texels</param>
+    private FillPlanner.RectF? QuadsRect(DrawVertex[] v, int n, TextureRegion region, out bool magnified)
+    {
+        _corners.Clear();
+        magnified = true;
+        float texelsU = region.su * region.texture.Width, texelsV = region.sv * region.texture.Height;
+        for (int q = 0; q < n; q += 6)
+        {
+            // bl, tl, tr, bl, tr, br
+            var bl = v[q].position; var tl = v[q + 1].position; var tr = v[q + 2].position; var br = v[q + 5].position;
+            if (v[q + 3].position != bl || v[q + 4].position != tr) return null;
+            if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return null;
+            float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
+            if (du > MathF.Abs(tr.X - bl.X) * _sx || dv > MathF.Abs(tr.Y - bl.Y) * _sy) magnified = false;
+            float xa = DeviceX(MathF.Min(bl.X, tr.X)), xb = DeviceX(MathF.Max(bl.X, tr.X));
+            float ya = DeviceY(MathF.Min(Height - bl.Y, Height - tr.Y)), yb = DeviceY(MathF.Max(Height - bl.Y, Height - tr.Y));
+            _corners.Add(new System.Numerics.Vector2(xa, ya));
+            _corners.Add(new System.Numerics.Vector2(xb, yb));
+        }
+        return FillPlanner.TiledRect(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners));
+    }
+
+    private void DrawMesh(MeshCommand m, int index)
     {
         var v = m.vertices;
         int n = v.Length - v.Length % 3;
         if (n == 0) return;
-        var sprite = m.sprite;
-        float extent = sprite?.panel != null && sprite.border == Vector4.Zero ? ScreenExtent(v, n) : 0;
-        var region = textures.Get(sprite, m.grey, extent);
+        var action = skipHidden ? _planner.ActionOf(index) : FillPlanner.Action.Draw;
+        if (action == FillPlanner.Action.Skip) return;
+        var region = _regions[index];
+        if (action == FillPlanner.Action.DrawPart)
+        {
+            // Only the part that shows: the scissor keeps every pixel drawn exactly as the whole mesh would draw it.
+            Flush();
+            var part = XnaRectangle.Intersect(_planner.PartOf(index), _clips.Count > 0 ? _clips[^1] : _box);
+            _device.RasterizerState = _clipped;
+            _device.ScissorRectangle = part;
+        }
         Use(region.texture);
         Reserve(n);
         for (int i = 0; i < n; i++)
@@ -97,6 +245,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             d.Position = new Microsoft.Xna.Framework.Vector3(s.position.X, Height - s.position.Y, 0);
             d.TextureCoordinate = region.Map(s.uv.X, s.uv.Y);
             d.Color = Premultiplied(c);
+        }
+        if (action == FillPlanner.Action.DrawPart)
+        {
+            Flush();
+            ApplyClip();
         }
     }
 
@@ -185,14 +338,18 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     // ---------------- clipping ----------------
 
+    // Screen space is y up; the target is y down. Round outwards so a clip on half pixels keeps its edge pixels.
+    private XnaRectangle TargetRect(Rect screen)
+    {
+        int x0 = (int)MathF.Floor(DeviceX(screen.xMin)), x1 = (int)MathF.Ceiling(DeviceX(screen.xMax));
+        int y0 = (int)MathF.Floor(DeviceY(Height - screen.yMax)), y1 = (int)MathF.Ceiling(DeviceY(Height - screen.yMin));
+        return new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     private void PushClip(Rect screen)
     {
         Flush();
-        // Screen space is y up; the target is y down. Round outwards so a clip on half pixels keeps its edge pixels.
-        int x0 = (int)MathF.Floor(screen.xMin), x1 = (int)MathF.Ceiling(screen.xMax);
-        int y0 = (int)MathF.Floor(Height - screen.yMax), y1 = (int)MathF.Ceiling(Height - screen.yMin);
-        var r = new XnaRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        r = XnaRectangle.Intersect(r, _clips.Count > 0 ? _clips[^1] : new XnaRectangle(0, 0, Width, Height));
+        var r = XnaRectangle.Intersect(TargetRect(screen), _clips.Count > 0 ? _clips[^1] : _box);
         _clips.Add(r);
         ApplyClip();
     }
@@ -237,6 +394,9 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         if (_count == 0 || _batchTexture == null) { _count = 0; return; }
         if (!ClippedOut)
         {
+            // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
+            // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
+            _device.Textures[0] = null;
             _effect.Texture = _batchTexture;
             _effect.CurrentTechnique.Passes[0].Apply();
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);

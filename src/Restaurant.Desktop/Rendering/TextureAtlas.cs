@@ -6,10 +6,19 @@ namespace Restaurant.Desktop.Rendering;
 /// <summary>
 /// A place on a texture: the page and how a sprite's 0..1 texture coordinates map into it. Pictures share
 /// pages so that a screen full of them goes out in a few draw calls instead of one per picture.
+/// <paramref name="opaque"/>: every pixel of the picture is fully opaque (what it is drawn over cannot show through).
 /// </summary>
-public readonly record struct TextureRegion(Texture2D texture, float u0, float v0, float su, float sv)
+public readonly record struct TextureRegion(Texture2D texture, float u0, float v0, float su, float sv, bool opaque = false)
 {
-    public static TextureRegion Whole(Texture2D t) => new(t, 0, 0, 1, 1);
+    public static TextureRegion Whole(Texture2D t, bool opaque = false) => new(t, 0, 0, 1, 1, opaque);
+
+    /// <summary>Whether every pixel of RGBA data has alpha 255.</summary>
+    public static bool AllOpaque(byte[] rgba, int pixels)
+    {
+        for (int i = 3; i < pixels * 4 && i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
+    }
 
     public Microsoft.Xna.Framework.Vector2 Map(float u, float v) => new(u0 + u * su, v0 + v * sv);
 }
@@ -106,7 +115,8 @@ public sealed class TextureAtlas : IDisposable
             }
         }
         float texel = 1f / _size;
-        return new TextureRegion(page.texture, (x + 0.5f) * texel, (y + 0.5f) * texel, (width - 1) * texel, (height - 1) * texel);
+        return new TextureRegion(page.texture, (x + 0.5f) * texel, (y + 0.5f) * texel, (width - 1) * texel, (height - 1) * texel,
+            levels.Count > 0 && TextureRegion.AllOpaque(levels[0], width * height));
     }
 
     /// <summary>The greyscale twin of a page of this atlas, or null when the texture is not one of its pages.</summary>

@@ -28,7 +28,7 @@ public sealed class TextureCache : IDisposable
         _atlas = new TextureAtlas(device, 2048, 16, 5);
         var blank = new byte[16 * 16 * 4];
         Array.Fill(blank, (byte)255);
-        _white = _atlas.Add(16, 16, MipChain(blank, 16, 16)) ?? TextureRegion.Whole(white);
+        _white = _atlas.Add(16, 16, MipChain(blank, 16, 16)) ?? TextureRegion.Whole(white, opaque: true);
     }
 
     /// <summary>Atlas pages made so far (pictures and panels).</summary>
@@ -51,7 +51,7 @@ public sealed class TextureCache : IDisposable
             null => _white,
             { panel: { } style } => Panel(sprite, style, screenExtent),
             { file: { } file } => File(file),
-            _ => TextureRegion.Whole(white),
+            _ => TextureRegion.Whole(white, opaque: true),
         };
         if (!grey || ReferenceEquals(region.texture, white)) return region;
         var page = _atlas.Grey(region.texture);
@@ -114,7 +114,7 @@ public sealed class TextureCache : IDisposable
     private TextureRegion Failed(string path, string why)
     {
         if (_failed.Add(path)) Log.Warning($"Texture '{path}' could not be loaded ({why}); drawn white");
-        return TextureRegion.Whole(white);
+        return TextureRegion.Whole(white, opaque: true);
     }
 
     /// <summary>A decoded picture: premultiplied RGBA levels, full size first, each half the last.</summary>
@@ -139,7 +139,7 @@ public sealed class TextureCache : IDisposable
         var t = new Texture2D(_device, d.width, d.height, d.levels.Count > 1, SurfaceFormat.Color);
         for (int i = 0; i < t.LevelCount && i < d.levels.Count; i++) t.SetData(i, null, d.levels[i], 0, d.levels[i].Length);
         _own.Add(t);
-        return TextureRegion.Whole(t);
+        return TextureRegion.Whole(t, TextureRegion.AllOpaque(d.levels[0], d.width * d.height));
     }
 
     /// <summary>Multiplies each RGBA pixel's colour by its alpha (what blending with AlphaBlend expects).</summary>
@@ -209,7 +209,7 @@ public sealed class TextureCache : IDisposable
             var own = new Texture2D(_device, w, h);
             own.SetData(pixels);
             _own.Add(own);
-            t = TextureRegion.Whole(own);
+            t = TextureRegion.Whole(own, TextureRegion.AllOpaque(pixels, w * h));
         }
         buildMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _panels[key] = t;
