@@ -54,8 +54,11 @@ public sealed partial class GuideManange : MonoBehaviour
     /// <summary>The board item of the first high dish, handed over when it is created.</summary>
     public static Node? guide_foodHigh { get; set; }
 
-    /// <summary>Whether lessons may run at all (the start-up flag of the settings record).</summary>
-    public static bool isShowGuide => core.FrameworkInit.instance?.isShowGuide ?? GameSettings.current.frameworkInit.isShowGuide;
+    /// <summary>Whether lessons may run at all: the start-up flag of the settings record, unless a host chose.</summary>
+    public static bool isShowGuide => switchOverride ?? core.FrameworkInit.instance?.isShowGuide ?? GameSettings.current.frameworkInit.isShowGuide;
+
+    /// <summary>A host's own choice over the settings record's flag (test rigs play with the lessons off unless they teach them).</summary>
+    public static bool? switchOverride { get; set; }
 
     // ---------------- overlay (set by the layout) ----------------
 
@@ -156,7 +159,6 @@ public sealed partial class GuideManange : MonoBehaviour
         guideIndexHighFood = ResumeSide(guideIndexHighFood);
         guideIndexPrestige = ResumeSide(guideIndexPrestige);
         guideIndexZhuoyi = ResumeSide(guideIndexZhuoyi);
-        isDoGuide = false;
         saveGuideData();
     }
 
