@@ -76,7 +76,9 @@ public sealed partial class GuideManange
 
     // ---------------- targets ----------------
 
-    private static GuestRoomItemControl? TaughtFloor =>
+    // The floor the lesson opens: the first locked one when it starts, the same one through its later steps.
+    private GuestRoomItemControl? _taughtFloor;
+    private GuestRoomItemControl? TaughtFloor => _taughtFloor is { isDestroyed: false } f ? f : _taughtFloor =
         GuestRoomManager.instance?.floors.FirstOrDefault(f => f.view_lock is { activeSelf: true }) ?? GuestRoomManager.instance?.floors.FirstOrDefault();
 
     private DragItemControl? TaughtCellControl => gm is { } m && TaughtCell < m.dragTableList.Count ? m.dragTableList[TaughtCell] : null;
