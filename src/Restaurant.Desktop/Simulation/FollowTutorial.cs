@@ -34,7 +34,7 @@ public sealed class FollowTutorial : Habit
         if (g.liftedTarget is { } a && g.liftedTarget2 is { } b && Dish(a) is { } from && Dish(b) is { } to)
             return new DragAction(from, to);
         if (g.canClick)
-            return TapOn(g.click_Mask_front.activeInHierarchy && g.click_Mask_front.GetSiblingIndex() > 0 ? g.click_Mask_front : g.click_Mask.node);
+            return TapOn(g.click_Mask_front.activeInHierarchy ? g.click_Mask_front : g.click_Mask.node);
         if (g.liftedTarget is { } target && PlayerView.IsUsable(target))
             return TapOn(UnderFinger(g, target) ?? ButtonOf(target) ?? target);
         return g.click_Mask.node.activeInHierarchy ? new WaitAction() : null;

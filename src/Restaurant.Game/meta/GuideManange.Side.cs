@@ -83,6 +83,9 @@ public sealed partial class GuideManange
 
     private DragItemControl? TaughtCellControl => gm is { } m && TaughtCell < m.dragTableList.Count ? m.dragTableList[TaughtCell] : null;
 
+    private static Node? TaughtHighItem => guide_foodHigh is { isDestroyed: false } n ? n
+        : GameManager.foodItemList.FirstOrDefault(f => !f.isDestroyed && f.foodBean.id == GameData.HighFoodIdBase)?.node;
+
     private static Node? YardScreen => BackYardManager.instance?.p_backYardNew;
     private static FieldItemControl? TaughtField => BackYardManager.ficList.FirstOrDefault();
 
@@ -379,7 +382,7 @@ public sealed partial class GuideManange
                 break;
             case 6:
                 yield return Wait.Seconds(0.3f);
-                if (!setTagParent(guide_foodHigh)) yield break;
+                if (!setTagParent(TaughtHighItem)) yield break;
                 fingerPlay(GuideFinger.Tap);
                 break;
             case 7:
@@ -403,7 +406,7 @@ public sealed partial class GuideManange
         resetTagParent();
         if (i == 1) lifted?.SetAsFirstSibling();
         guideIndexHighFood += 1;
-        bool noItem = guideIndexHighFood == 6 && guide_foodHigh is not { isDestroyed: false };
+        bool noItem = guideIndexHighFood == 6 && TaughtHighItem == null;
         if (guideIndexHighFood >= 8 || noItem) endGuide();
         else runStep(KindHighFood);
         saveGuideData();

@@ -98,14 +98,17 @@ public sealed partial class GuideManange : MonoBehaviour
 
     protected override void Start()
     {
-        t_talk.text = "";
-        if (guideIndex >= Done && guideIndexGuestRoom >= Done)
+        // The restaurant's start check may already have begun a lesson (its controller starts first).
+        if (!isDoGuide)
         {
-            click_Mask.node.SetActive(false);
-            click_Mask_front.SetActive(false);
+            t_talk.text = "";
+            if (guideIndex >= Done && guideIndexGuestRoom >= Done)
+            {
+                click_Mask.node.SetActive(false);
+                click_Mask_front.SetActive(false);
+            }
             p_guide.SetActive(false);
         }
-        else p_guide.SetActive(isDoGuide);
         core.FrameworkInit.updateText.Add(refreshTalk);
     }
 
@@ -304,6 +307,9 @@ public sealed partial class GuideManange : MonoBehaviour
     public void endGuide()
     {
         isDoGuide = false;
+        // The next lesson takes the next bubble; a guest or dish that goes must not be held here.
+        guide_shouqian = null;
+        guide_foodHigh = null;
         stopFingerMove();
         resetTagParent();
         resetTagParent2();
@@ -524,7 +530,11 @@ public sealed partial class GuideManange : MonoBehaviour
                 break;
             case 17:
                 yield return Wait.Seconds(0.3f);
-                if (!setTagParent(TaughtRegion?.bt_chufa.node, false)) yield break;
+                // Once the expedition is under way its row shows the road in place of the start button.
+                var road = TaughtRegion;
+                var shown = road == null ? null : road.bt_chufa.node.activeInHierarchy ? road.bt_chufa.node
+                    : road.view_jindu.activeInHierarchy ? road.view_jindu : road.node;
+                if (!setTagParent(shown, false)) yield break;
                 showBubble("key_guide_tansuo_3", null);
                 frontMask(inFront: true);
                 canClick = true;
@@ -772,26 +782,31 @@ public sealed partial class GuideManange : MonoBehaviour
     public static float BubbleCentre(float wanted, IReadOnlyList<Rect> avoid, float screenHeight = 1334)
     {
         const float half = GuideLayout.BubbleHeight / 2, gap = 24, margin = 20;
-        float y = Math.Clamp(wanted, half + margin, screenHeight - half - margin);
-        foreach (var r in avoid)
-        {
-            if (y + half + gap <= r.yMin || y - half - gap >= r.yMax) continue;
-            float above = r.yMax + gap + half, below = r.yMin - gap - half;
-            bool fitsAbove = above + half + margin <= screenHeight, fitsBelow = below - half - margin >= 0;
-            y = fitsAbove && (!fitsBelow || Math.Abs(above - wanted) <= Math.Abs(below - wanted)) ? above : fitsBelow ? below : y;
-        }
-        return y;
+        float lo = half + margin, hi = screenHeight - half - margin;
+        bool Clear(float y) => avoid.All(r => y + half + gap <= r.yMin || y - half - gap >= r.yMax);
+        // The step's own height when it is clear, else the nearest place just above or below something shown.
+        var candidates = new List<float> { Math.Clamp(wanted, lo, hi) };
+        foreach (var r in avoid) { candidates.Add(r.yMax + gap + half); candidates.Add(r.yMin - gap - half); }
+        var best = candidates.Where(y => y >= lo && y <= hi && Clear(y)).OrderBy(y => Math.Abs(y - wanted)).ToList();
+        return best.Count > 0 ? best[0] : candidates[0];
     }
 
     private void placeBubble()
     {
         var avoid = new List<Rect>();
         foreach (var l in new[] { _tag, _tag2 }) if (l != null && !l.node.isDestroyed) avoid.Add(l.node.worldRect);
+        // The hand hangs below and right of its tip; the words stay clear of it, along its whole slide.
+        if (i_finger.activeSelf) avoid.Add(HandRect(i_finger.position));
+        if (_fingerMove != null) avoid.Add(HandRect(_fingerTo));
         float y = BubbleCentre(_bubbleY, avoid);
         i_talkBack.anchoredPosition = new Vector2(0, y);
     }
 
     // ---------------- the finger ----------------
+
+    private Vector2 _fingerTo;
+
+    public static Rect HandRect(Vector2 tip) => Rect.MinMax(tip.X - 40, tip.Y - 175, tip.X + 115, tip.Y + 15);
 
     private void placeFinger(Node at)
     {
@@ -814,6 +829,7 @@ public sealed partial class GuideManange : MonoBehaviour
         i_finger.SetActive(true);
         i_finger.SetAsLastSibling();
         fingerAnim.Play(clip);
+        if (i_talkBack.activeSelf) placeBubble();
     }
 
     public void hideFinger()
@@ -834,7 +850,8 @@ public sealed partial class GuideManange : MonoBehaviour
     private void moveFingerBetween(Node from, Node to)
     {
         placeFinger(from);
-        _fingerMove = i_finger.DOMove(FingerPoint(to), 2f).SetLoops(-1, LoopType.Restart);
+        _fingerTo = FingerPoint(to);
+        _fingerMove = i_finger.DOMove(_fingerTo, 2f).SetLoops(-1, LoopType.Restart);
     }
 
     private void stopFingerMove()

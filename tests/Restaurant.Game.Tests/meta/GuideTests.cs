@@ -418,3 +418,27 @@ public sealed class SideLessonStartTests
         Assert.Equal(2, GuideManange.guideIndexPrestige);
     }
 }
+
+public sealed class GuideBubbleTests
+{
+    private static readonly Rect Counter = Rect.MinMax(100, 780, 740, 920);
+    private static readonly Rect Hud = Rect.MinMax(560, 1150, 750, 1334);
+
+    // Wanted height, what to keep clear of → where the bubble's middle goes (screen 1334 high, bubble 190).
+    [Theory]
+    [InlineData(640f, false, false, 640f)]    // nothing in the way: where the step wants it
+    [InlineData(850f, true, false, 1039f)]    // over the counter: above it, the nearer side
+    [InlineData(800f, true, false, 661f)]     // below it is nearer
+    [InlineData(1300f, false, false, 1219f)]  // never past the screen's top
+    [InlineData(10f, false, false, 115f)]     // nor its bottom
+    [InlineData(1100f, true, true, 661f)]     // off the HUD it would land on the counter: below both
+    public void TheBubbleKeepsClearOfWhatTheStepShows(float wanted, bool counter, bool hud, float expected)
+    {
+        var avoid = new List<Rect>();
+        if (counter) avoid.Add(Counter);
+        if (hud) avoid.Add(Hud);
+        float y = GuideManange.BubbleCentre(wanted, avoid);
+        Assert.Equal(expected, y, 0.5f);
+        foreach (var r in avoid) Assert.False(y + GuideLayout.BubbleHeight / 2 > r.yMin && y - GuideLayout.BubbleHeight / 2 < r.yMax);
+    }
+}
