@@ -806,7 +806,20 @@ public sealed partial class GuideManange : MonoBehaviour
 
     private Vector2 _fingerTo;
 
-    public static Rect HandRect(Vector2 tip) => Rect.MinMax(tip.X - 40, tip.Y - 175, tip.X + 115, tip.Y + 15);
+    /// <summary>
+    /// The hand hangs below and right of its tip; near the screen's bottom or right edge it is mirrored to
+    /// hang above or to the left, so it never leaves the screen.
+    /// </summary>
+    public static Vector2 HandFlip(Vector2 tip, float screenWidth = 750) =>
+        new(tip.X > screenWidth - 130 ? -1 : 1, tip.Y < 190 ? -1 : 1);
+
+    public static Rect HandRect(Vector2 tip)
+    {
+        var f = HandFlip(tip);
+        float x0 = f.X > 0 ? tip.X - 40 : tip.X - 115, x1 = f.X > 0 ? tip.X + 115 : tip.X + 40;
+        float y0 = f.Y > 0 ? tip.Y - 175 : tip.Y - 15, y1 = f.Y > 0 ? tip.Y + 15 : tip.Y + 175;
+        return Rect.MinMax(x0, y0, x1, y1);
+    }
 
     private void placeFinger(Node at)
     {
@@ -814,6 +827,7 @@ public sealed partial class GuideManange : MonoBehaviour
         i_finger.SetActive(true);
         i_finger.SetAsLastSibling();
         i_finger.position = FingerPoint(at);
+        i_finger.localScale = HandFlip(i_finger.position);
     }
 
     // The tip goes to the middle of the control, a little low, so the hand points into it.
