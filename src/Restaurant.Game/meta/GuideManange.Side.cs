@@ -494,9 +494,11 @@ public sealed partial class GuideManange
                 var table = guestRoomContent?.FindDeep("view_furniture");
                 if (guide_newzhuoyiRing != null && table != null && table.childCount > 0)
                 {
-                    var r = table.GetChild(0).worldRect;
+                    // Round the table, kept inside the screen (the first table stands at its edge).
+                    var at = table.GetChild(0).worldRect;
+                    var r = Rect.MinMax(Math.Max(at.xMin - 12, 4), at.yMin - 12, Math.Min(at.xMax + 12, Screen.width - 4), at.yMax + 12);
                     guide_newzhuoyiRing.anchorMin = guide_newzhuoyiRing.anchorMax = Vector2.Zero;
-                    guide_newzhuoyiRing.sizeDelta = r.size + new Vector2(24, 24);
+                    guide_newzhuoyiRing.sizeDelta = r.size;
                     guide_newzhuoyiRing.position = r.center;
                     guide_newzhuoyiRing.SetActive(true);
                 }
