@@ -12,11 +12,17 @@ public class ScriptSmokeTests : IDisposable
 
     private string In(string name) => Path.Combine(_dir.FullName, name);
 
-    /// <summary>Runs a script on a save that has seen the opening story and signed in today, so the restaurant opens at once, uncovered.</summary>
+    // Every lesson taken: a new save's first lesson would dim the restaurant and take the script's taps.
+    private static readonly string LessonsDone = string.Concat(new[]
+    {
+        "guideIndex", "guideIndexGuestRoom", "guideIndexUnlockDrag", "guideIndexBackYard", "guideIndexHighFood", "guideIndexPrestige", "guideIndexZhuoyi",
+    }.Select(k => ", \"" + k + "\": 100"));
+
+    /// <summary>Runs a script on a save that has seen the opening story, taken its lessons and signed in today, so the restaurant opens at once, uncovered.</summary>
     private (int code, string err) RunScript(params string[] lines)
     {
         string today = DateTime.Now.Ticks.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        File.WriteAllText(In("prefs.json"), "{\"cg\": 1, \"isSignToDay\": 1, \"signDay\": 1, \"signTime\": \"" + today + "\"}");
+        File.WriteAllText(In("prefs.json"), "{\"cg\": 1, \"isSignToDay\": 1, \"signDay\": 1, \"signTime\": \"" + today + "\"" + LessonsDone + "}");
         File.WriteAllText(In("script.txt"), string.Join("\n", lines) + "\n");
         var (code, _, err) = DesktopProcess.Run(TimeSpan.FromSeconds(120),
             "--save-dir", In("save"), "--seed", "3", "--prefs", In("prefs.json"), "--script", In("script.txt"));

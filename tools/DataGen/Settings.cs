@@ -22,7 +22,7 @@ public static class Settings
             w.WriteBoolean("isGoogleVersion", false);
             w.WriteBoolean("isDebug", false);
             w.WriteBoolean("isUseSdk", true);
-            w.WriteBoolean("isShowGuide", false);
+            w.WriteBoolean("isShowGuide", true);
             w.WriteBoolean("isShowRate", false);
             w.WriteNumber("timeScale", 1);
             w.WriteEndObject();

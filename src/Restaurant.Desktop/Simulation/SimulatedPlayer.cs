@@ -36,6 +36,7 @@ public sealed class SimulatedPlayer
     /// <summary>The habits of a sensible active player, most urgent first.</summary>
     public static IEnumerable<Habit> Standard()
     {
+        yield return new FollowTutorial();
         yield return new TapFirst("skip story", "b_skip", "b_done");
         yield return new WatchVideo();
         yield return new TapFirst("close card", "p_simInfo/**/b_close");

@@ -186,7 +186,7 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
             view_ui[i].SetSiblingIndex(2 + i);
         }
         p_backYardNew.SetActive(true);
-        if (GuideManange.backyardGuideIndex == 0) GuideManange.nextStepYardGuide();
+        if (GuideManange.guideIndexBackYard == 0) GuideManange.nextStepYardGuide();
         if (!GuideManange.isDoGuide && sr_backyard != null)
         {
             var rows = GameData.instance.backYardNewDataList;
@@ -238,7 +238,7 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
     public void showUnlockBackYard(FieldItemControl field)
     {
         if (p_unlockBackYard == null || field.data == null) return;
-        if (GuideManange.backyardGuideIndex == 1) GuideManange.nextStepYardGuide();
+        if (GuideManange.guideIndexBackYard == 1) GuideManange.nextStepYardGuide();
         PlayClick();
         mFic = field;
         mData = field.data;
@@ -295,7 +295,7 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
         var bean = Bean(id);
         var data = id < GameData.instance.backYardNewDataList.Count ? GameData.instance.backYardNewDataList[id] : null;
         if (bean == null || data == null || bean.state == 1) return false;
-        if (GuideManange.backyardGuideIndex == 2) GuideManange.nextStepYardGuide();
+        if (GuideManange.guideIndexBackYard == 2) GuideManange.nextStepYardGuide();
         MuraManager.Event_resuse(data.unlockCost, 0, ResUseSource.后院解锁);
         MuraManager.Evnet_UserAdd(UserAdd.total_yard, 1);
         bean.state = 1;
@@ -310,7 +310,7 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
     public void showUpgradeYard(FieldItemControl field)
     {
         if (p_upgradeYard == null || field.data == null || field.bean == null) return;
-        if (GuideManange.backyardGuideIndex == 3) GuideManange.nextStepYardGuide();
+        if (GuideManange.guideIndexBackYard == 3) GuideManange.nextStepYardGuide();
         PlayClick();
         mFic = field;
         mData = field.data;
@@ -401,7 +401,7 @@ public sealed class BackYardManager : SingletonBehaviour<BackYardManager>
     /// <summary>Opens the management panel on its fields tab.</summary>
     public void Click_manager()
     {
-        if (GuideManange.backyardGuideIndex == 4) GuideManange.nextStepYardGuide();
+        if (GuideManange.guideIndexBackYard == 4) GuideManange.nextStepYardGuide();
         GameManager.instance?.showJingying(GameManager.JingyingBackyardTab);
     }
 

@@ -85,7 +85,6 @@ public sealed partial class ExploreManager : SingletonBehaviour<ExploreManager>
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
         showTansuo();
-        if (GuideManange.isDoGuide && GuideManange.guideIndex == GuideOpenIndex) GuideManange.nextStepGuide();
     }
 
     /// <summary>Shows the region panel, each region read afresh.</summary>
@@ -99,6 +98,8 @@ public sealed partial class ExploreManager : SingletonBehaviour<ExploreManager>
             item.refreshTicks();
             item.updateTime();
         }
+        // Opened from the shelf button or a locked dish's button alike, the lesson waits for the panel.
+        if (GuideManange.isDoGuide && GuideManange.guideIndex == GuideOpenIndex) GuideManange.nextStepGuide();
     }
 
     public void click_close()

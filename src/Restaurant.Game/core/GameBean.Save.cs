@@ -289,6 +289,8 @@ public sealed partial class GameBean
         (GameManager.FirstShowMakingHighFoodKey, 0), (platform.MuraManager.ClickAdsCountKey, 0),
         (scenes.PlaceholderController.LanguageKey, 0), (scenes.PlaceholderController.LaunchesKey, 0), (scenes.PlaceholderController.ClicksKey, 0),
         (SpecialGuestsMananger.GuideKey, 0),
+        (GuideManange.KeyMain, 0), (GuideManange.KeyGuestRoom, 0), (GuideManange.KeyUnlockDrag, 0), (GuideManange.KeyBackYard, 0),
+        (GuideManange.KeyHighFood, 0), (GuideManange.KeyPrestige, 0), (GuideManange.KeyZhuoyi, 0),
         (TakeoutControl.StateKey, 0), (TakeoutControl.PriceKey, 0), (TakeoutControl.LookKey, 0),
         (TakeoutControl.CountMaxKey, 0), (TakeoutControl.CountKey, 0),
     };
@@ -519,6 +521,14 @@ public sealed partial class GameBean
         ["showBuqi"] = IntRange.Flag,
         [GameManager.FirstShowMakingHighFoodKey] = IntRange.Flag,
         [SpecialGuestsMananger.GuideKey] = IntRange.Flag,
+        // A lesson's step: 0 to its last, 100 when done or skipped.
+        [GuideManange.KeyMain] = GuideManange.StepRange,
+        [GuideManange.KeyGuestRoom] = GuideManange.StepRange,
+        [GuideManange.KeyUnlockDrag] = GuideManange.StepRange,
+        [GuideManange.KeyBackYard] = GuideManange.StepRange,
+        [GuideManange.KeyHighFood] = GuideManange.StepRange,
+        [GuideManange.KeyPrestige] = GuideManange.StepRange,
+        [GuideManange.KeyZhuoyi] = GuideManange.StepRange,
         [TakeoutControl.StateKey] = new(TakeoutControl.StateNone, TakeoutControl.StateLeaving),
     };
 

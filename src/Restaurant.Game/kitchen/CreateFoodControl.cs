@@ -145,6 +145,7 @@ public sealed class CreateFoodControl : MonoBehaviour
             PlayerPrefs.Save();
             i_mark_new.SetActive(false);
         }
+        if (GuideManange.guideIndexHighFood == 1) GuideManange.nextStepHighFoodGuide();
         if (gm.IsTableFull(foodData)) return;
 
         int r = Rand.Range(0, 100);
@@ -163,6 +164,12 @@ public sealed class CreateFoodControl : MonoBehaviour
             isClick = true;
             continueTimes = 0;
             createCount--;
+        }
+        // The first lesson's bun comes with a twin, so the next step has two to merge.
+        if (GuideManange.isDoGuide && GuideManange.guideIndex == 1)
+        {
+            gm.createFood(foodData);
+            GuideManange.nextStepGuide();
         }
     }
 }

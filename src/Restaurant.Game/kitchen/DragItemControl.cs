@@ -178,6 +178,7 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
             i_goldIcon?.SetActive(false);
             t_lockBuy?.SetActive(true);
             if (!GuideManange.isDoGuide) Invoke(nameof(timecoutHidBuy), hidTimeConst);
+            if (GuideManange.guideIndexUnlockDrag == 0) GuideManange.nextStepUnlockDragGuide();
             return;
         }
         if (GameBean.playerGolds < tableData.unlockPrice)
@@ -198,6 +199,7 @@ public sealed class DragItemControl : MonoBehaviour, IPointerClickHandler, IPoin
         isShowBuyPrice = false;
         if (tableType == TableType.show) GameManager.instance?.desktopControl?.setDesktopState();
         view_lock?.SetActive(false);
+        if (GuideManange.guideIndexUnlockDrag == 1) GuideManange.nextStepUnlockDragGuide();
         updateState();
         GameBean.saveFood();
     }

@@ -69,6 +69,8 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         if (GameBean.isChefActivate() && data.id < GameData.HighFoodIdBase) foodBean.foodLv = 1;
         if (isUpgrade) foodBean.foodLv = foodLv;
         GameBean.foodBeanList.Add(foodBean);
+        // The first lesson does not make the player wait for a bun to steam.
+        if (GuideManange.isDoGuide && GuideManange.guideIndex is >= 1 and <= 3) foodBean.readyTime = now;
         node.localScale = Vector2.One;
         node.anchoredPosition = Vector2.Zero;
         showPicture();
@@ -171,6 +173,9 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         }
         foodBean.completTime = Clock.Now.AddSeconds(getCurrFullTime());
         MusicControl.instance?.playSound(SoundName.ui_fangzhicaipin);
+        // The lesson's third bun is ready to collect at once; each lesson merge moves the lesson on.
+        if (GuideManange.isDoGuide && GuideManange.guideIndex == 3) foodBean.completTime = Clock.Now;
+        if (GuideManange.isDoGuide && GuideManange.guideIndex is 2 or 3) GuideManange.nextStepGuide();
         updateSprite();
     }
 
@@ -297,10 +302,15 @@ public class FoodItemControl : MonoBehaviour, IComparable,
     {
         var gm = GameManager.instance;
         if (gm == null) return;
+        // In the merge steps the newest bun is the one to drop onto, not the one to pick up.
+        if (GuideManange.isDoGuide && GuideManange.guideIndex is 2 or 3 && GameManager.foodItemList.LastOrDefault() == this) return;
         isTouchDown = true;
         saveParent = node.parent;
         var at = node.position;
-        node.SetParent(gm.mCanvas);
+        // While a lesson runs a picked-up dish stays above its mask.
+        var guide = GuideManange.isDoGuide ? GuideManange.instance : null;
+        node.SetParent(guide != null ? guide.currCanvas : gm.mCanvas);
+        guide?.hideFinger();
         node.position = at;
         GameManager.dragItem = this;
         setCatchPointer(false);
@@ -433,6 +443,7 @@ public class FoodItemControl : MonoBehaviour, IComparable,
     public virtual void pointClick()
     {
         if (isDrag) return;
+        if (GuideManange.isDoGuide && GuideManange.guideIndex != 5) return;
         var gm = GameManager.instance;
         if (foodBean.makeState == 1) gm?.showMakingFood(this);
         else gm?.showMakingReadyFood(this);
@@ -448,5 +459,6 @@ public class FoodItemControl : MonoBehaviour, IComparable,
         node.position = from;
         // Glide into place instead of jumping, so a refused drop is seen going back.
         node.DOAnchorPos(Vector2.Zero, GlideSeconds).SetEase(Ease.OutQuad);
+        if (GuideManange.isDoGuide && (isHigh || GuideManange.guideIndex != 5)) GuideManange.instance?.showFinger();
     }
 }

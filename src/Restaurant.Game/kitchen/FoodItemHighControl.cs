@@ -160,7 +160,11 @@ public sealed class FoodItemHighControl : FoodItemControl
         if (isDrag) return;
         var gm = GameManager.instance;
         if (foodBean.makeState == 1) gm?.showMakingFood_high(this);
-        else gm?.showMakingReadyFood(this, true);
+        else
+        {
+            gm?.showMakingReadyFood(this, true);
+            if (GuideManange.guideIndexHighFood == 6) GuideManange.nextStepHighFoodGuide();
+        }
     }
 
     public override void setPositionParent(Node parent)

@@ -262,6 +262,7 @@ public sealed partial class GameManager
     public void click_getAllFood()
     {
         getFoodList.Clear();
+        if (GuideManange.guideIndex == 4) GuideManange.nextStepGuide();
         MusicControl.instance?.playSound(SoundName.ui_shoujicaipin);
         CloseKucun();
         foreach (var item in foodItemList.ToList())

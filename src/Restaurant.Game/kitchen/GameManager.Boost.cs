@@ -81,6 +81,7 @@ public sealed partial class GameManager
     {
         view_combine_button_buy.SetActive(false);
         view_combine_button_free.SetActive(false);
+        if (GuideManange.guideIndexGuestRoom == 7) GuideManange.nextStepGuestRoomGuide();
         if (GameBean.LoadInt("guide_combine", 0) != 0)
         {
             guide_combine?.SetActive(false);
@@ -120,6 +121,7 @@ public sealed partial class GameManager
     public void click_activateCombineFree()
     {
         PlayClick();
+        if (GuideManange.guideIndexGuestRoom == 8) GuideManange.nextStepGuestRoomGuide();
         if (!_combineOffer.TryTake()) return;
         guide_combine?.SetActive(false);
         guide_finger_combine?.SetActive(false);
@@ -297,6 +299,7 @@ public sealed partial class GameManager
             finger_dachu?.SetActive(false);
             PlayerPrefs.SetInt("guide_chef", 1);
         }
+        if (GuideManange.guideIndexGuestRoom == 9) GuideManange.nextStepGuestRoomGuide();
         // Reported only when the video button is on the panel.
         if (offerVideo) ZephPlatform.gt_ad_button_click(ChefPlace, ChefName, true);
         if (t_chefGems != null) t_chefGems.text = gameSetting.gemsChef.ToString(CultureInfo.InvariantCulture);
@@ -315,6 +318,7 @@ public sealed partial class GameManager
     public void click_freeActivateChef()
     {
         PlayClick();
+        if (GuideManange.guideIndexGuestRoom == 10) GuideManange.nextStepGuestRoomGuide();
         if (!_chefOffer.TryTake()) return;
         guide_chef?.SetActive(false);
         guide_finger_chef?.SetActive(false);

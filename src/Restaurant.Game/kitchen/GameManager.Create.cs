@@ -82,8 +82,9 @@ public sealed partial class GameManager
             var cell = dragTableList[i];
             if (!cell.isEmpty(isHigh) || !cell.isUnlock(isHigh)) continue;
             GameBean.addPlayerGolds(-foodData.buyPrice, "创建食物");
-            createFoodItem(isHigh ? cell.trans_foodHighParent : cell.trans_foodParent, foodData, i, foodLv, isUpgrade);
+            var item = createFoodItem(isHigh ? cell.trans_foodHighParent : cell.trans_foodParent, foodData, i, foodLv, isUpgrade);
             if (isHigh) MuraManager.Evnet_UserAdd(UserAdd.total_own_top_dishes, 1);
+            if (foodData.id == GameData.HighFoodIdBase) GuideManange.guide_foodHigh = item.node;
             MusicControl.instance?.playSound(SoundName.ui_fangzhicaipin);
             GameBean.saveGameData();
             return false;
@@ -124,6 +125,7 @@ public sealed partial class GameManager
     public void click_switchFood(int isShowLowFood)
     {
         MusicControl.instance?.playSound(SoundName.ui_click);
+        if (GuideManange.guideIndexHighFood == 0) GuideManange.nextStepHighFoodGuide();
         view_createLow.SetActive(false);
         view_createHigh.SetActive(false);
         if (isShowLowFood == 1)

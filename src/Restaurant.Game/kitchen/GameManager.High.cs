@@ -161,6 +161,7 @@ public sealed partial class GameManager
         // Saved at once: the spent ingredients and the made dish belong together.
         GameBean.saveFood();
         click_closeMakingReadyFood_High();
+        if (GuideManange.guideIndexHighFood == 7) GuideManange.nextStepHighFoodGuide();
     }
 
     public void click_closeMakingReadyFood_High()

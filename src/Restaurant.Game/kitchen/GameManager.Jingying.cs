@@ -51,6 +51,7 @@ public sealed partial class GameManager
         StopCoroutine(_closeJingyingRoutine);
         foreach (var row in upgradeFoodList) row.updateState();
         OpenPanel(p_jingying, click_closeJingying);
+        if (GuideManange.guideIndex == 7) GuideManange.nextStepGuide();
         shouSwitchJingying(view_jingyingSwitch[Math.Clamp(tab, 0, view_jingyingSwitch.Length - 1)] != null ? tab : 0);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class GameManager
     public void click_closeChuanCaiTaiGuideInfor() { }
 
     /// <summary>The tutorial's start check (a lesson bound to the player's level may begin).</summary>
-    private void startGuide() { }
+    private static void startGuide() => GuideManange.instance?.startGuide();
 
     /// <summary>The backyard closes its own panels with the kitchen's.</summary>
     private static void closeBackYardPanels() => BackYardManager.instance?.closeAllPanel();

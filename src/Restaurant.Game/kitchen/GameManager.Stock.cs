@@ -91,6 +91,7 @@ public sealed partial class GameManager
             closeKucunTween();
             return;
         }
+        if (GuideManange.guideIndex == 5) GuideManange.nextStepGuide();
         rectTransKucun.SetActive(true);
         // The back key folds the drawer up like its close button.
         FrameworkInit.closeList.Add(new CloseFunc(rectTransKucun, () => { if (isShowKucun) click_kucun(); }));

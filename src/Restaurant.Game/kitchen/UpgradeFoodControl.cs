@@ -114,6 +114,7 @@ public sealed class UpgradeFoodControl : MonoBehaviour
         if (GameBean.playerGolds < price)
         {
             GameManager.instance?.showLack(false, price);
+            if (GuideManange.guideIndex == 8) GuideManange.nextStepGuide();
             return;
         }
         MuraManager.Event_resuse(price, 0, ResUseSource.菜品收益升级);
@@ -128,5 +129,6 @@ public sealed class UpgradeFoodControl : MonoBehaviour
             sk_upgrade.Play(UpgradeClip);
         }
         MusicControl.instance?.playSound(SoundName.ui_boxShow);
+        if (GuideManange.guideIndex == 8) GuideManange.nextStepGuide();
     }
 }

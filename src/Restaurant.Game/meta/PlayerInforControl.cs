@@ -32,6 +32,7 @@ public sealed class PlayerInforControl : SingletonBehaviour<PlayerInforControl>
 
     public void Show()
     {
+        if (GuideManange.guideIndexPrestige == 1) GuideManange.NextStepPrestigeGuide();
         PlayClick();
         StopCoroutine(_closeRoutine);
         p_playerInfor.SetActive(true);

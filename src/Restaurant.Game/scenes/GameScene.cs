@@ -59,6 +59,13 @@ public static class GameScene
         ShopManagerLayout.Build(canvas);
         MarketLayout.Build(canvas);
         TipsLayout.Build(canvas);
+        // The lessons' overlay last: it finds the controls it teaches in what was built above.
+        var guide = meta.GuideLayout.Build(scene);
+        guide.guestRoomContent = view.content;
+        guide.guide_shouqu = canvas.FindDeep("b_getAllFood");
+        guide.guide_kucun = canvas.FindDeep("b_kucun");
+        guide.guide_desktop = canvas.FindDeep("view_desktopArea");
+        guide.guide_head = canvas.FindDeep("b_level");
     }
 
     /// <summary>Keeps a layer moved by as much as the kitchen area has slid from its up position.</summary>

@@ -8,8 +8,10 @@ namespace Restaurant.Desktop.Tests.Platform;
 /// <summary>Offline income is for time the game did not run: switching to another window is not being away.</summary>
 public class WindowPresenceTests
 {
+    // A save that has taken its lessons: the first lesson would hold the offline check back while it runs.
     private static HeadlessHost InRestaurant(MemoryPreferencesStore store)
     {
+        foreach (var key in Restaurant.Game.meta.GuideManange.SaveKeys) store.Set(key, PrefValue.Int(Restaurant.Game.meta.GuideManange.Done));
         using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
         var host = new HeadlessHost(GameStartup.Boot, store: store);
         host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && host.runtime.scenes.loaded.All(s => s.name != "LoadingHUD"), 10, "the restaurant");

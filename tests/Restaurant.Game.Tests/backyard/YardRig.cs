@@ -91,7 +91,7 @@ public sealed class YardRig : IDisposable
     public void Dispose()
     {
         GuideManange.isDoGuide = false;
-        GuideManange.backyardGuideIndex = -1;
+        GuideManange.guideIndexBackYard = -1;
         host.Dispose();
         NativeBridge.layer = null!;
         GameSettings.Reset();

@@ -2,6 +2,7 @@ using Restaurant.Engine;
 using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
+using Restaurant.Game.meta;
 using Restaurant.Game.platform;
 
 namespace Restaurant.Game.Tests.core;
@@ -13,6 +14,13 @@ namespace Restaurant.Game.Tests.core;
 /// </summary>
 public static class RigSetUp
 {
+    /// <summary>
+    /// The rigs play saves that have taken their lessons: a new save would otherwise start the main lesson,
+    /// whose mask stops the floor's timers and takes every tap. The lesson tests switch them on themselves.
+    /// </summary>
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void LessonsOffByDefault() => GuideManange.switchOverride = false;
+
     /// <summary>The wall clock the rigs start at.</summary>
     public static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
 
