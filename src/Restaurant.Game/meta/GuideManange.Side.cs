@@ -264,15 +264,15 @@ public sealed partial class GuideManange
                 break;
             case 1:
                 clear();
-                var content = BackYardManager.instance?.sr_backyard?.content;
-                if (content != null)
+                var yard = BackYardManager.instance?.sr_backyard;
+                if (yard?.content is { } content && TaughtField is { } taught)
                 {
+                    // The farm scrolls up and down: the pan shows it from its top down to the taught field.
                     content.DOKill();
                     content.anchoredPosition = Vector2.Zero;
                     yield return Wait.Seconds(0.3f);
-                    var pan = content.DOAnchorPosX(-1500, 3.5f);
-                    yield return pan.WaitForCompletion();
-                    yield return Wait.Seconds(0.3f);
+                    MyTools.CenterOnItem(taught.node, yard, false, YardPanSeconds);
+                    yield return Wait.Seconds(YardPanSeconds + 0.3f);
                 }
                 dim();
                 var unlock = TaughtField?.i_btlock;

@@ -24,6 +24,8 @@ public sealed partial class GuideManange : MonoBehaviour
     /// <summary>What a saved step may hold.</summary>
     public static readonly GameBean.IntRange StepRange = new(0, Done);
     public const float ScrollTime = 0.25f, ScrollSettle = 0.45f;
+    /// <summary>How long the backyard lesson takes to pan the farm down to its first field.</summary>
+    public const float YardPanSeconds = 2.5f;
 
     public const string KeyMain = "guideIndex", KeyGuestRoom = "guideIndexGuestRoom", KeyUnlockDrag = "guideIndexUnlockDrag",
         KeyBackYard = "guideIndexBackYard", KeyHighFood = "guideIndexHighFood", KeyPrestige = "guideIndexPrestige", KeyZhuoyi = "guideIndexZhuoyi";

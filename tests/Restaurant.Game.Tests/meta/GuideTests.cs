@@ -371,6 +371,23 @@ public sealed class SideLessonStartTests
         }
     }
 
+    [Fact]
+    public void TheBackyardLessonPansTheFarmToTheFieldItTeachesAndLiftsItsUnlockButtonOnScreen()
+    {
+        using var rig = new GuideRig(() => Arrange(GuideManange.KeyBackYard));
+        Assert.Equal(0, GuideManange.guideIndexBackYard);
+        rig.host.RunFor(1f);
+        rig.Tap(rig.gm.bt_houyuan!.node);
+        Assert.Equal(1, GuideManange.guideIndexBackYard);
+        rig.host.RunFor(GuideManange.YardPanSeconds + 1.5f);
+        var unlock = Restaurant.Game.backyard.BackYardManager.ficList[0].i_btlock!;
+        var r = unlock.worldRect;
+        Assert.True(r.xMin >= 0 && r.yMin >= 0 && r.xMax <= 750 && r.yMax <= 1334, $"the unlock button at {r} is on screen");
+        Assert.True(rig.OnOverlay(unlock), "lifted above the mask");
+        rig.Tap(unlock);
+        Assert.Equal(2, GuideManange.guideIndexBackYard);
+    }
+
     // Below its moment nothing starts.
     [Theory]
     [InlineData(GuideManange.KeyGuestRoom, 4)]
