@@ -107,7 +107,8 @@ public static class WeekChart
 
         foreach (var p in new[] { level, purse, earned, spent, gems, memory })
         {
-            p.Axes.SetLimitsX(0, days);
+            // A little room past the last day, so its goal marker is not cut by the panel's edge.
+            p.Axes.SetLimitsX(0, days + 0.15);
             p.Axes.Bottom.Label.Text = "game day (wall clock; 1.5 = noon of the second day)";
         }
 
