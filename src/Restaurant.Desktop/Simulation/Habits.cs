@@ -471,38 +471,55 @@ public sealed class MakeHighDish : Habit
         if (open.Count == 0 || v.gems < SlotGems || v.golds < open[0].price + 3 * CheapestDish(v)) return ShowLowTab(v);
         if (!HasFreeBlock(v))
         {
-            // Make room as the pacing model's player does: throw the cheapest item of the cheapest block away.
-            if (CheapestInBlock(v, items) is not { } surplus || v.All("b_rubbish").FirstOrDefault() is not { } bin) return ShowLowTab(v);
+            // Make room as the pacing model's player does: clear the cheapest block, throwing a dish's copies
+            // away and moving its last item to a free cell outside the block.
+            if (RoomInBlock(v, items) is not { } room) return ShowLowTab(v);
+            if (room.moveTo != null) return new DragAction(room.item.node, room.moveTo);
+            if (v.All("b_rubbish").FirstOrDefault() is not { } bin) return ShowLowTab(v);
             _binnedAt = v.time;
-            return new DragAction(surplus.node, bin);
+            return new DragAction(room.item.node, bin);
         }
         if (PlayerView.IsUsable(open[0].button)) return new TapAction(open[0].button);
         return TapOn(v.Usable("toggle_foodHigh"));
     }
 
-    // The low item to bin from the 2 × 2 block of bought cells whose items are worth least (2^level each).
-    private static FoodItemControl? CheapestInBlock(PlayerView v, List<FoodItemControl> items)
+    // The item to take out of the 2 × 2 block of bought cells, clear of every high dish, whose items are worth
+    // least (2^level each): a copy goes to the bin, a dish's last item to a free cell outside the block.
+    private static (FoodItemControl item, Node? moveTo)? RoomInBlock(PlayerView v, List<FoodItemControl> items)
     {
         const int columns = GameManager.BoardColumns;
         var bought = v.All("cell:*").Where(c => !PlayerView.Shows(c, "view_lockLv") && !PlayerView.Shows(c, "view_lockPrice"))
             .Select(c => int.TryParse(c.boundKey, out int k) ? k : -1).Where(k => k >= 0).ToHashSet();
+        var covered = new HashSet<int>();
+        foreach (var high in v.All("trans_view_food/foodHigh:*"))
+            if (high.childCount > 0 && int.TryParse(high.boundKey, out int h))
+                covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
+        // A high dish bought but not yet placed waits for the room made for it.
+        if (items.Any(f => f.isHigh && f.foodBean.tableType == 0 && !covered.Contains(f.foodBean.tableId))) return null;
         var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0 && f.foodBean.makeState == 1)
             .GroupBy(f => f.foodBean.tableId).ToDictionary(g => g.Key, g => g.First());
-        if (items.Any(f => f.isHigh && f.foodBean.tableType == 0)) return null;
-        FoodItemControl? best = null;
+        var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
+        bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1;
+        (FoodItemControl item, Node? moveTo)? best = null;
         double bestValue = double.MaxValue;
         foreach (int k in bought)
         {
             if (k % columns == columns - 1) continue;
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
-            if (!block.All(bought.Contains)) continue;
+            if (!block.All(c => bought.Contains(c) && !covered.Contains(c))) continue;
             var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
-            // A sensible player keeps one item of every dish on the board: a block holding a dish's last item stays.
-            if (inBlock.Any(f => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1)) continue;
+            if (inBlock.Count == 0) continue;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
-            if (inBlock.Count == 0 || value >= bestValue) continue;
+            if (value >= bestValue) continue;
+            // A sensible player keeps one item of every dish on the board: copies first, then the last items move.
+            var copy = inBlock.Where(f => !IsLast(f)).OrderBy(f => f.foodBean.foodLv).FirstOrDefault();
+            if (copy != null) { best = (copy, null); bestValue = value; continue; }
+            var free = bought.Where(c => !block.Contains(c) && !covered.Contains(c) && !onCell.ContainsKey(c))
+                .Select(c => places.GetValueOrDefault(c.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                .FirstOrDefault(p => p is { childCount: 0 });
+            if (free == null) continue;
+            best = (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free);
             bestValue = value;
-            best = inBlock.OrderBy(f => f.foodBean.foodLv).First();
         }
         return best;
     }

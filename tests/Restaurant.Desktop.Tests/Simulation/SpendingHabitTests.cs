@@ -182,6 +182,27 @@ public class SpendingHabitTests : IDisposable
         Assert.Equal(3 * buzhu, game.ledger.totals[GoldSource.shop]);
     }
 
+    [Fact]
+    public void TheSecondHighDishGetsRoomByMovingEachDishsLastItemAsideNeverBinningIt()
+    {
+        // Three bought rows of six: the first high dish on cells 0, 1, 6 and 7, six dishes' only items spread so
+        // that no 2 x 2 block of the others is free, and free cells between them.
+        var store = Save(14, 300_000, 500);
+        string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        string Item(int id, int cell) =>
+            $$"""{"id":{{id}},"foodLv":0,"tableType":0,"tableId":{{cell}},"makeState":1,"completTime":"{{When(5)}}","readyTime":"{{When(-5)}}"}""";
+        int[] cells = { 2, 4, 9, 11, 14, 16 };
+        var board = new[] { Item(1000, 0) }.Concat(cells.Select((c, i) => Item(i, c)));
+        store.Set("foodBeanList", PrefValue.String("[" + string.Join(",", board) + "]"));
+        var tables = Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < 18 ? 1 : 0)}}}""");
+        store.Set("tableBeanList", PrefValue.String("[" + string.Join(",", tables) + "]"));
+        var game = Open(store, new BuyIngredients(), new MakeHighDish());
+        Assert.False(MakeHighDish.HasFreeBlock(game.view));
+        game.Run(240);
+        Assert.Contains(GameBean.foodBeanList, f => f.id == GameData.HighFoodIdBase + 1);
+        Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
     // Coming back a day later, the offline popup comes first.
     private static Habit TakeOffline => SimulatedPlayer.Standard().First(h => h.name == "take offline gold");
 
