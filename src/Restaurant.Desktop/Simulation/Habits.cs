@@ -425,6 +425,8 @@ public sealed class MakeHighDish : Habit
     public MakeHighDish() : base("make high dish") { }
 
     private double _binnedAt = double.NegativeInfinity;
+    // The block being cleared, kept until it is free: items moved out of it never land in it again.
+    private int? _roomBlock;
 
     // The next look is counted from a look that happened: a tab hidden by an open panel or the slid-down
     // kitchen is looked at as soon as it shows again.
@@ -469,11 +471,12 @@ public sealed class MakeHighDish : Habit
             .Select(b => (button: b, price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .OrderBy(x => x.price).ToList();
         if (open.Count == 0 || v.gems < SlotGems || v.golds < open[0].price + 3 * CheapestDish(v)) return ShowLowTab(v);
-        if (!HasFreeBlock(v))
+        if (HasFreeBlock(v)) _roomBlock = null;
+        else
         {
             // Make room as the pacing model's player does: clear the cheapest block, throwing a dish's copies
             // away and moving its last item to a free cell outside the block.
-            if (RoomInBlock(v, items) is not { } room) return ShowLowTab(v);
+            if (RoomInBlock(v, items, ref _roomBlock) is not { } room) { _roomBlock = null; return ShowLowTab(v); }
             if (room.moveTo != null) return new DragAction(room.item.node, room.moveTo);
             if (v.All("b_rubbish").FirstOrDefault() is not { } bin) return ShowLowTab(v);
             _binnedAt = v.time;
@@ -485,7 +488,7 @@ public sealed class MakeHighDish : Habit
 
     // The item to take out of the 2 × 2 block of bought cells, clear of every high dish, whose items are worth
     // least (2^level each): a copy goes to the bin, a dish's last item to a free cell outside the block.
-    private static (FoodItemControl item, Node? moveTo)? RoomInBlock(PlayerView v, List<FoodItemControl> items)
+    private static (FoodItemControl item, Node? moveTo)? RoomInBlock(PlayerView v, List<FoodItemControl> items, ref int? chosen)
     {
         const int columns = GameManager.BoardColumns;
         var bought = v.All("cell:*").Where(c => !PlayerView.Shows(c, "view_lockLv") && !PlayerView.Shows(c, "view_lockPrice"))
@@ -502,7 +505,10 @@ public sealed class MakeHighDish : Habit
         bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1;
         (FoodItemControl item, Node? moveTo)? best = null;
         double bestValue = double.MaxValue;
-        foreach (int k in bought)
+        int? bestBlock = null;
+        // The block chosen before stays chosen while it can still be cleared.
+        var keys = chosen is { } c0 ? new[] { c0 }.Concat(bought.Where(k => k != c0)) : bought.AsEnumerable();
+        foreach (int k in keys)
         {
             if (k % columns == columns - 1) continue;
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
@@ -510,17 +516,19 @@ public sealed class MakeHighDish : Habit
             var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
             if (inBlock.Count == 0) continue;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
-            if (value >= bestValue) continue;
+            if (value >= bestValue || (best != null && bestBlock == chosen)) continue;
             // A sensible player keeps one item of every dish on the board: copies first, then the last items move.
             var copy = inBlock.Where(f => !IsLast(f)).OrderBy(f => f.foodBean.foodLv).FirstOrDefault();
-            if (copy != null) { best = (copy, null); bestValue = value; continue; }
+            if (copy != null) { best = (copy, null); bestValue = value; bestBlock = k; continue; }
             var free = bought.Where(c => !block.Contains(c) && !covered.Contains(c) && !onCell.ContainsKey(c))
                 .Select(c => places.GetValueOrDefault(c.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 .FirstOrDefault(p => p is { childCount: 0 });
             if (free == null) continue;
             best = (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free);
             bestValue = value;
+            bestBlock = k;
         }
+        chosen = bestBlock;
         return best;
     }
 
