@@ -427,6 +427,9 @@ public sealed class MakeHighDish : Habit
     private double _binnedAt = double.NegativeInfinity;
     // The block being cleared, kept until it is free: items moved out of it never land in it again.
     private int? _roomBlock;
+    /// <summary>Game seconds before a high dish whose ingredients could not be had is looked at again.</summary>
+    public const double IngredientsWait = 300;
+    private double _waitForIngredientsUntil = double.NegativeInfinity;
 
     // The next look is counted from a look that happened: a tab hidden by an open panel or the slid-down
     // kitchen is looked at as soon as it shows again.
@@ -452,12 +455,17 @@ public sealed class MakeHighDish : Habit
                 foreach (var buy in v.All(Making + "/**/view_buy"))
                     if (PlayerView.IsUsable(buy) && v.gems >= (PlayerView.NumberIn(buy, "t_price") ?? 4)) return new TapAction(buy);
             if (v.Usable(Making + "/**/b_zhizuo") is { } make) return new TapAction(make);
+            // Nothing to buy or make yet: the ingredients come from expeditions or the market's next offers.
+            _waitForIngredientsUntil = v.time + IngredientsWait;
             return TapOn(v.Usable(Making + "/**/b_closeMakingReadyFood_High"));
         }
         var items = CollectAll.BoardItems(v).ToList();
-        // A bought high dish still waits for its ingredients: open its panel.
+        // A bought high dish still waits for its ingredients: open its panel, now and then.
         if (items.FirstOrDefault(f => f.isHigh && f.foodBean.makeState == 0 && f.foodBean.tableType == 0) is { } waiting)
+        {
+            if (v.time < _waitForIngredientsUntil) return null;
             return PlayerView.IsUsable(waiting.node) ? new TapAction(waiting.node) : null;
+        }
         var shown = v.All("pre_createFoodHigh:*");
         if (shown.Count == 0)
         {
@@ -499,7 +507,7 @@ public sealed class MakeHighDish : Habit
                 covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
         // A high dish bought but not yet placed waits for the room made for it.
         if (items.Any(f => f.isHigh && f.foodBean.tableType == 0 && !covered.Contains(f.foodBean.tableId))) return null;
-        var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0 && f.foodBean.makeState == 1)
+        var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0)
             .GroupBy(f => f.foodBean.tableId).ToDictionary(g => g.Key, g => g.First());
         var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
         bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1;
@@ -514,17 +522,20 @@ public sealed class MakeHighDish : Habit
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
             if (!block.All(c => bought.Contains(c) && !covered.Contains(c))) continue;
             var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
-            if (inBlock.Count == 0) continue;
+            // An item still being made (or broken, waiting for its repair) cannot be moved: its block stays.
+            if (inBlock.Count == 0 || inBlock.Any(f => f.foodBean.makeState != 1)) continue;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
             if (value >= bestValue || (best != null && bestBlock == chosen)) continue;
             // A sensible player keeps one item of every dish on the board: copies first, then the last items move.
             var copy = inBlock.Where(f => !IsLast(f)).OrderBy(f => f.foodBean.foodLv).FirstOrDefault();
             if (copy != null) { best = (copy, null); bestValue = value; bestBlock = k; continue; }
+            // Only a block whose every item has a free cell to go to outside it: moving one item in, another
+            // out would never end.
             var free = bought.Where(c => !block.Contains(c) && !covered.Contains(c) && !onCell.ContainsKey(c))
                 .Select(c => places.GetValueOrDefault(c.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-                .FirstOrDefault(p => p is { childCount: 0 });
-            if (free == null) continue;
-            best = (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free);
+                .Where(p => p is { childCount: 0 }).ToList();
+            if (free.Count < inBlock.Count) continue;
+            best = (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free[0]);
             bestValue = value;
             bestBlock = k;
         }

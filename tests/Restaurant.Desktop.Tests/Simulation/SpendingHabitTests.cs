@@ -182,24 +182,41 @@ public class SpendingHabitTests : IDisposable
         Assert.Equal(3 * buzhu, game.ledger.totals[GoldSource.shop]);
     }
 
-    [Fact]
-    public void TheSecondHighDishGetsRoomByMovingEachDishsLastItemAsideNeverBinningIt()
+    // The first high dish on cells 0, 1, 6 and 7, the only item of dish i on cells[i], the first rows bought.
+    private static MemoryPreferencesStore BoardWithAHighDish(int[] cells, int boughtCells)
     {
-        // Three bought rows of six: the first high dish on cells 0, 1, 6 and 7, six dishes' only items spread so
-        // that no 2 x 2 block of the others is free, and free cells between them.
         var store = Save(14, 300_000, 500);
         string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
         string Item(int id, int cell) =>
             $$"""{"id":{{id}},"foodLv":0,"tableType":0,"tableId":{{cell}},"makeState":1,"completTime":"{{When(5)}}","readyTime":"{{When(-5)}}"}""";
-        int[] cells = { 2, 4, 9, 11, 14, 16 };
         var board = new[] { Item(1000, 0) }.Concat(cells.Select((c, i) => Item(i, c)));
         store.Set("foodBeanList", PrefValue.String("[" + string.Join(",", board) + "]"));
-        var tables = Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < 18 ? 1 : 0)}}}""");
+        var tables = Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < boughtCells ? 1 : 0)}}}""");
         store.Set("tableBeanList", PrefValue.String("[" + string.Join(",", tables) + "]"));
-        var game = Open(store, new BuyIngredients(), new MakeHighDish());
+        return store;
+    }
+
+    [Fact]
+    public void TheSecondHighDishGetsRoomByMovingEachDishsLastItemAsideNeverBinningIt()
+    {
+        // Three bought rows of six, six dishes' only items spread so that no 2 x 2 block of the others is free,
+        // and free cells between them.
+        int[] cells = { 2, 4, 9, 11, 14, 16 };
+        var game = Open(BoardWithAHighDish(cells, 18), new BuyIngredients(), new MakeHighDish());
         Assert.False(MakeHighDish.HasFreeBlock(game.view));
         game.Run(240);
         Assert.Contains(GameBean.foodBeanList, f => f.id == GameData.HighFoodIdBase + 1);
+        Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
+    [Fact]
+    public void ABlockWhoseItemsHaveNowhereToGoIsLeftAloneInsteadOfMovingItemsBackAndForth()
+    {
+        // Two bought rows: every block beside the high dish holds more items than there are free cells outside it.
+        int[] cells = { 2, 3, 4, 8, 9, 10 };
+        var game = Open(BoardWithAHighDish(cells, 12), new BuyIngredients(), new MakeHighDish());
+        game.Run(120);
+        Assert.InRange(game.player.actions.GetValueOrDefault("make high dish"), 0, 6);
         Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
     }
 
