@@ -96,15 +96,8 @@ public sealed class BuyIngredients : Habit
     public static bool TradesALastDish(ShopItemBean offer)
     {
         if (offer.type != 1) return false;
-        int takes = offer.cailiiaoNum < 2 ? 1 : 2;
-        for (int i = 0; i < takes; i++)
-        {
-            int id = offer.foodItem.foodId[i];
-            int sameDish = 0;
-            for (int j = 0; j < takes; j++) if (offer.foodItem.foodId[j] == id) sameDish++;
-            if (GameManager.foodItemList.Count(f => !f.isDestroyed && f.foodBean.id == id) <= sameDish) return true;
-        }
-        return false;
+        var taken = offer.foodItem.foodId.Take(offer.cailiiaoNum < 2 ? 1 : 2);
+        return taken.GroupBy(id => id).Any(g => GameManager.foodItemList.Count(f => !f.isDestroyed && f.foodBean.id == g.Key) <= g.Count());
     }
 
     protected override PlayerAction? Decide(PlayerView v)

@@ -501,46 +501,54 @@ public sealed class MakeHighDish : Habit
         const int columns = GameManager.BoardColumns;
         var bought = v.All("cell:*").Where(c => !PlayerView.Shows(c, "view_lockLv") && !PlayerView.Shows(c, "view_lockPrice"))
             .Select(c => int.TryParse(c.boundKey, out int k) ? k : -1).Where(k => k >= 0).ToHashSet();
-        var covered = new HashSet<int>();
-        foreach (var high in v.All("trans_view_food/foodHigh:*"))
-            if (high.childCount > 0 && int.TryParse(high.boundKey, out int h))
-                covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
+        var covered = CoveredByHighDishes(v);
         // A high dish bought but not yet placed waits for the room made for it.
         if (items.Any(f => f.isHigh && f.foodBean.tableType == 0 && !covered.Contains(f.foodBean.tableId))) return null;
         var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0)
             .GroupBy(f => f.foodBean.tableId).ToDictionary(g => g.Key, g => g.First());
         var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
         bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1;
-        (FoodItemControl item, Node? moveTo)? best = null;
-        double bestValue = double.MaxValue;
-        int? bestBlock = null;
-        // The block chosen before stays chosen while it can still be cleared.
-        var keys = chosen is { } c0 ? new[] { c0 }.Concat(bought.Where(k => k != c0)) : bought.AsEnumerable();
-        foreach (int k in keys)
+
+        // What clearing the block at k takes next, and what its items are worth; null when it cannot be cleared.
+        (FoodItemControl item, Node? moveTo, double value)? Step(int k)
         {
-            if (k % columns == columns - 1) continue;
+            if (k % columns == columns - 1) return null;
             int[] block = { k, k + 1, k + columns, k + columns + 1 };
-            if (!block.All(c => bought.Contains(c) && !covered.Contains(c))) continue;
+            if (!block.All(c => bought.Contains(c) && !covered.Contains(c))) return null;
             var inBlock = block.Where(onCell.ContainsKey).Select(c => onCell[c]).ToList();
             // An item still being made (or broken, waiting for its repair) cannot be moved: its block stays.
-            if (inBlock.Count == 0 || inBlock.Any(f => f.foodBean.makeState != 1)) continue;
+            if (inBlock.Count == 0 || inBlock.Any(f => f.foodBean.makeState != 1)) return null;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
-            if (value >= bestValue || (best != null && bestBlock == chosen)) continue;
             // A sensible player keeps one item of every dish on the board: copies first, then the last items move.
             var copy = inBlock.Where(f => !IsLast(f)).OrderBy(f => f.foodBean.foodLv).FirstOrDefault();
-            if (copy != null) { best = (copy, null); bestValue = value; bestBlock = k; continue; }
+            if (copy != null) return (copy, null, value);
             // Only a block whose every item has a free cell to go to outside it: moving one item in, another
             // out would never end.
             var free = bought.Where(c => !block.Contains(c) && !covered.Contains(c) && !onCell.ContainsKey(c))
                 .Select(c => places.GetValueOrDefault(c.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 .Where(p => p is { childCount: 0 }).ToList();
-            if (free.Count < inBlock.Count) continue;
-            best = (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free[0]);
-            bestValue = value;
-            bestBlock = k;
+            if (free.Count < inBlock.Count) return null;
+            return (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free[0], value);
         }
-        chosen = bestBlock;
-        return best;
+
+        // The block chosen before stays chosen while it can still be cleared; else the cheapest one.
+        if (chosen is { } kept && Step(kept) is { } next) return (next.item, next.moveTo);
+        chosen = null;
+        (FoodItemControl item, Node? moveTo, double value)? best = null;
+        foreach (int k in bought)
+            if (Step(k) is { } s && (best == null || s.value < best.Value.value)) { best = s; chosen = k; }
+        return best is { } b ? (b.item, b.moveTo) : null;
+    }
+
+    // The cells a high dish stands on: each covers the 2 x 2 block from its own cell.
+    private static HashSet<int> CoveredByHighDishes(PlayerView v)
+    {
+        const int columns = GameManager.BoardColumns;
+        var covered = new HashSet<int>();
+        foreach (var high in v.All("trans_view_food/foodHigh:*"))
+            if (high.childCount > 0 && int.TryParse(high.boundKey, out int h))
+                covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
+        return covered;
     }
 
     /// <summary>Whether four bought, empty cells form a 2 × 2 block (a high dish needs one).</summary>
@@ -549,10 +557,7 @@ public sealed class MakeHighDish : Habit
         const int columns = GameManager.BoardColumns;
         var free = new HashSet<int>();
         var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
-        var covered = new HashSet<int>();
-        foreach (var high in v.All("trans_view_food/foodHigh:*"))
-            if (high.childCount > 0 && int.TryParse(high.boundKey, out int h))
-                covered.UnionWith(new[] { h, h + 1, h + columns, h + columns + 1 });
+        var covered = CoveredByHighDishes(v);
         foreach (var cell in v.All("cell:*"))
         {
             if (PlayerView.Shows(cell, "view_lockLv") || PlayerView.Shows(cell, "view_lockPrice")) continue;
