@@ -76,5 +76,6 @@ public sealed partial class TipsControl
         GameBean.SetDate("logOutTime", Clock.Now);
         if (FrameworkInit.instance is { } f) f.isOfflineIncomeWaiting = false;
         FrameworkInit.FuncUpdateHUD();
+        meta.SignManager.showIfDue();
     }
 }

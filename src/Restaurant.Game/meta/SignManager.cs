@@ -27,10 +27,14 @@ public sealed class SignManager : SingletonBehaviour<SignManager>
     /// <summary>Whether today's reward waits: the restaurant shows the sign-in at its start while it does.</summary>
     public static bool isDue => GameBean.isSignToDay == 0 && GameBean.signDay >= 0 && GameBean.signDay < GameData.instance.signData.Count;
 
-    /// <summary>Opens the sign-in over the restaurant when today's reward waits and no lesson runs.</summary>
+    /// <summary>
+    /// Opens the sign-in over the restaurant when today's reward waits and no lesson runs. While the offline
+    /// popup waits it stays shut: collecting that popup asks again, so the two never stand one over the other.
+    /// </summary>
     public static bool showIfDue()
     {
         if (!isDue || GuideManange.isDoGuide) return false;
+        if (FrameworkInit.instance is { isOfflineIncomeWaiting: true }) return false;
         var scenes = Runtime.Current?.scenes;
         if (scenes == null || !scenes.IsRegistered(nameof(SceneName.Sign)) || scenes.GetSceneByName(nameof(SceneName.Sign)) != null) return false;
         LoadScene.loadSceneAdd(SceneName.Sign);

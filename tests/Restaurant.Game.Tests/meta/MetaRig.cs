@@ -9,7 +9,7 @@ namespace Restaurant.Game.Tests.meta;
 
 /// <summary>
 /// The whole restaurant started on a save (the story already seen), as a start on that day would open it:
-/// the offline popup put away, the day's sign-in left as the start showed it, the guests kept away so the
+/// the offline popup collected, the day's sign-in left as the start showed it, the guests kept away so the
 /// random source serves only the test.
 /// </summary>
 public sealed class MetaRig : IDisposable
@@ -29,7 +29,12 @@ public sealed class MetaRig : IDisposable
         host = new HeadlessHost(GameStartup.Boot, start: start ?? Day1, store: store);
         host.RunUntil(() => GameManager.instance != null && !host.runtime.scenes.loaded.Any(s => s.name == "LoadingHUD"), 10, "the restaurant");
         host.RunFor(0.5f);
-        TipsControl.instance!.p_offlineEarnings?.SetActive(false);
+        // Collected as a player would: the day's sign-in waits behind it.
+        if (TipsControl.instance!.p_offlineEarnings is { activeSelf: true })
+        {
+            TipsControl.instance.click_getOfflineEarnings();
+            host.RunFor(0.5f);
+        }
         if (Restaurant.Game.floor.GuestsMananger.instance is { } guests)
         {
             guests.enabled = false;

@@ -1,4 +1,5 @@
 using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
 using Restaurant.Game.core;
 using Restaurant.Game.meta;
 
@@ -117,5 +118,30 @@ public class SignTests
             Assert.True(rig.signShowing);
         }
         finally { rig.Dispose(); }
+    }
+
+    [Fact]
+    public void AfterTimeAwayTheSignInWaitsUntilTheOfflineGoldIsCollected()
+    {
+        var first = new MetaRig();
+        Claim(first);
+        var store = first.store;
+        first.Dispose();
+        using var host = new HeadlessHost(GameStartup.Boot, start: MetaRig.Day1.AddDays(1), store: store);
+        try
+        {
+            host.RunUntil(() => host.Exists("p_offlineEarnings"), 10, "the offline popup");
+            host.RunFor(1f);
+            Assert.Null(host.runtime.scenes.GetSceneByName(nameof(SceneName.Sign)));
+
+            host.RunFor(MetaRig.PanelOpens);
+            host.Tap("p_offlineEarnings/**/b_getOffline");
+            host.RunUntil(() => SignManager.instance != null, 2, "the sign-in after the offline gold");
+            host.RunFor(MetaRig.PanelOpens);
+            int golds = GameBean.playerGolds;
+            host.Tap("p_sign/**/b_getReward");
+            Assert.Equal(golds + Gold(2), GameBean.playerGolds);
+        }
+        finally { Restaurant.Game.kitchen.GameManager.ResetBoardState(); }
     }
 }
