@@ -217,6 +217,7 @@ public sealed partial class GuideManange : MonoBehaviour
     private void OpenLesson()
     {
         kitchen.GameManager.instance?.closeAllPanel();
+        SignManager.putAway();
         showGuide();
     }
 
@@ -323,6 +324,7 @@ public sealed partial class GuideManange : MonoBehaviour
         prestigeMaskback?.SetActive(false);
         canClick = false;
         saveGuideData();
+        SignManager.showIfDue();
     }
 
     // ---------------- static advances ----------------

@@ -41,8 +41,16 @@ public sealed class SignManager : SingletonBehaviour<SignManager>
         return true;
     }
 
+    /// <summary>A lesson starting puts the sign-in away unclaimed; the lesson's end offers it again.</summary>
+    public static void putAway()
+    {
+        if (instance is { isDestroyed: false } s) { s.offer.Close(); s.close(); }
+    }
+
     protected override void Start()
     {
+        // A lesson began while the scene was loading.
+        if (GuideManange.isDoGuide) { LoadScene.unLoadSceneAsync(nameof(SceneName.Sign)); return; }
         UpdateHUD();
         p_sign.SetActive(true);
         p_sign.GetComponent<ClipAnimation>()?.Play(UIClips.Show);

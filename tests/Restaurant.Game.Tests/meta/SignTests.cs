@@ -144,4 +144,37 @@ public class SignTests
         }
         finally { Restaurant.Game.kitchen.GameManager.ResetBoardState(); }
     }
+
+    [Fact]
+    public void ALessonStartingPutsTheSignInAwayAndItsEndOffersItAgain()
+    {
+        var rig = new MetaRig();
+        // Every lesson learnt but the first angry guest's.
+        GuideManange.switchOverride = true;
+        GuideManange.guideIndexPrestige = 0;
+        try
+        {
+            rig.host.RunFor(MetaRig.PanelOpens);
+            Assert.True(rig.signShowing);
+
+            GameBean.playerPrestigeNegative += 1;
+            Assert.True(GuideManange.isDoGuide);
+            rig.host.RunFor(0.5f);
+            Assert.False(rig.signShowing);
+            Assert.Equal((0, 0), (GameBean.signDay, GameBean.isSignToDay));
+
+            GuideManange.guideIndexPrestige = GuideManange.Done;
+            GuideManange.instance!.endGuide();
+            rig.host.RunFor(MetaRig.PanelOpens);
+            int golds = GameBean.playerGolds;
+            Claim(rig);
+            Assert.Equal(golds + Gold(1), GameBean.playerGolds);
+        }
+        finally
+        {
+            GuideManange.switchOverride = false;
+            GuideManange.isDoGuide = false;
+            rig.Dispose();
+        }
+    }
 }
