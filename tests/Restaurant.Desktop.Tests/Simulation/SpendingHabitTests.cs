@@ -220,6 +220,54 @@ public class SpendingHabitTests : IDisposable
         Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
     }
 
+    [Theory]
+    // items beside the first high dish on two bought rows (its block covers cells 0, 1, 6 and 7) → a cell is free
+    [InlineData(8, false)]
+    [InlineData(7, true)]
+    public void TheCellsUnderAHighDishAreNotFreeForANewItem(int items, bool free)
+    {
+        int[] cells = { 2, 3, 4, 5, 8, 9, 10, 11 };
+        var game = Open(BoardWithAHighDish(cells.Take(items).ToArray(), 12));
+        Assert.Equal(free, CreateDish.HasFreeCell(game.view));
+    }
+
+    // Twelve bought cells, all taken: four items of 包子, three of 糖葫芦, two each of 凤尾虾 and 串串香, and the
+    // dish guests wait for (阳春面, opened at level 6) with one or two items.
+    public static TheoryData<int, int, int[]> WaitedForDish => new()
+    {
+        // golds, items of 阳春面 at the start → items of dishes 0, 1, 2, 3 and 5 after
+        { 5000, 1, new[] { 3, 3, 2, 2, 2 } },   // the lowest 包子 (the dish with the most items) makes room
+        { 0, 1, new[] { 4, 3, 2, 2, 1 } },      // nothing to buy it with: nothing is thrown away
+        { 5000, 2, new[] { 3, 3, 2, 2, 2 } },   // two already: the board stays as it is
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitedForDish))]
+    public void ADishGuestsWaitForWithASingleItemGetsASecondOneTheMostCopiedDishMakingRoom(int golds, int waitedItems, int[] after)
+    {
+        int[] dishes = { 0, 1, 2, 3, 5 };
+        var levels = new List<(int id, int lv)> { (0, 4), (0, 2), (0, 1), (1, 3), (1, 1), (1, 0), (2, 2), (2, 0), (3, 1), (3, 0), (5, 1) };
+        if (waitedItems == 2) levels.Add((5, 0));
+        else levels.Add((0, 0));
+        var store = Save(6, golds, 20);
+        string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        var board = levels.Select((x, cell) =>
+            $$"""{"id":{{x.id}},"foodLv":{{x.lv}},"tableType":0,"tableId":{{cell}},"makeState":1,"completTime":"{{When(5)}}","readyTime":"{{When(-5)}}"}""");
+        store.Set("foodBeanList", PrefValue.String("[" + string.Join(",", board) + "]"));
+        store.Set("tableBeanList", PrefValue.String("[" + string.Join(",", Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < 12 ? 1 : 0)}}}""")) + "]"));
+        // In the standard order: the bin's question is answered before the closer of unasked popups sees it.
+        _game?.Dispose();
+        var game = _game = new Game(_dir, store, new Habit[] { new WatchVideo(), new MakeRoomForWaitedDish(), new CloseUnwanted(), new CreateDish() }, Start);
+        Assert.False(CreateDish.HasFreeCell(game.view));
+        // Plenty of every other dish in stock, so only 阳春面 keeps guests waiting.
+        foreach (var stock in GameBean.foodRepertoryBeanList.Values) stock.foodCount = stock.foodId == 5 ? 0 : 5000;
+        Restaurant.Game.kitchen.GameManager.instance!.setCreateFoodStateLack(true, 5);
+        game.Run(20);
+        Assert.Equal(after, dishes.Select(id => GameBean.foodBeanList.Count(f => f.id == id)));
+        // What was thrown away is the lowest 包子, never a dish's better items.
+        Assert.Equal(after[0] == 3 ? new[] { 1, 2, 4 } : new[] { 0, 1, 2, 4 }, GameBean.foodBeanList.Where(f => f.id == 0).Select(f => f.foodLv).Order());
+    }
+
     // Coming back a day later, the offline popup comes first.
     private static Habit TakeOffline => SimulatedPlayer.Standard().First(h => h.name == "take offline gold");
 
