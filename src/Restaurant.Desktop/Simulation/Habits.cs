@@ -330,12 +330,14 @@ public sealed class CreateDish : Habit
         var affordable = buttons
             .Select(b => (button: b, id: DishId(b), price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
-        // A dish not on the board yet, or one guests wait for, is always worth its price; more of one to merge
-        // only from spare gold, keeping enough to start the next dish that opens.
+        // A dish not on the board yet is always worth its price, one guests wait for if the gold of the cheapest
+        // dish stays; more of one to merge only from spare gold, keeping enough to start the next dish that opens.
         long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
+        long keep = CheapestDish(v);
         // While a high dish waits for room, the player keeps cells free instead of cooking more to merge.
         bool saveRoom = MakeHighDish.WantsRoom(v, board);
-        affordable = affordable.Where(x => Count(x.id) == 0 || waited.Contains(x.id) || (!saveRoom && v.golds >= x.price + reserve)).ToList();
+        affordable = affordable.Where(x => Count(x.id) == 0 || (waited.Contains(x.id) && v.golds >= x.price + keep)
+            || (!saveRoom && v.golds >= x.price + reserve)).ToList();
         if (affordable.Count == 0) return null;
         var pick = affordable
             .OrderByDescending(x => Count(x.id) == 0)

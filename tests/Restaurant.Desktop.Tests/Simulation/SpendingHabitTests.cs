@@ -94,23 +94,25 @@ public class SpendingHabitTests : IDisposable
     // Floors 0 and 1 open at their top level: at level 15 nothing in the building is on offer.
     private static readonly (string, int)[] RoomsDone = { ("grb_state_0", 1), ("grb_lv_0", 9), ("grb_state_1", 1), ("grb_lv_1", 9) };
 
-    public static TheoryData<int, int, bool> DecorationPurses => new()
+    public static TheoryData<int, int?, bool> DecorationPurses => new()
     {
-        // gold beyond the step's price and the kitchen's keep, gems → bought
-        { 0, 0, true },
-        { 5000, 0, true },
-        { -1, 0, false },        // one gold short of price + keep: the gold stays for the kitchen
-        { -900, 0, false },
-        { -900, 109, false },    // an exchange would cover it, but it would dig into the gems kept for boosts
-        { -900, 110, true },     // 10 gems (of 110) for 1000 gold, then the step
+        // gold beyond the step's price and the kitchen's keep, gems beyond those kept for boosts (none: no
+        // gems at all) → bought
+        { 0, null, true },
+        { 5000, null, true },
+        { -1, null, false },     // one gold short of price + keep: the gold stays for the kitchen
+        { -900, null, false },
+        { -900, 9, false },      // an exchange would cover it, but it would dig into the gems kept for boosts
+        { -900, 10, true },      // 10 gems for 1000 gold, then the step
     };
 
     [Theory]
     [MemberData(nameof(DecorationPurses))]
-    public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int gems, bool bought)
+    public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int? beyondGemReserve, bool bought)
     {
         var spending = new Spending();
-        var game = Open(Save(15, 0, gems, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
+        var game = Open(Save(15, 0, 0, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
+        GameBean.playerGems = beyondGemReserve is { } g ? (int)ExchangeGems.GemReserve + g : 0;
         Assert.Equal(new Offer(OfferKind.decoration, 1, 10500), spending.Cheapest(game.view));
         long keep = Spending.Keep(game.view);
         Assert.True(keep > 0, "a kitchen to keep gold for");
