@@ -132,8 +132,9 @@ public static class Tuning
         _ => 30,
     };
     // The mystery box comes back every minute (by video): at 5–10 minutes of income it paid four fifths of all
-    // gold, more than any sink could take.
-    public const double LevelGoldMinutes = 5, BoxMinMinutes = 1, BoxMaxMinutes = 2, OfflineMinMinutes = 4, OfflineMaxMinutes = 8;
+    // gold, more than any sink could take. The offline gold comes after every absence and its video doubles it:
+    // at 4–8 minutes a short sitting got nearly as much from it as from its guests.
+    public const double LevelGoldMinutes = 5, BoxMinMinutes = 1, BoxMaxMinutes = 2, OfflineMinMinutes = 2, OfflineMaxMinutes = 4;
     public const double SubsidyGoldPerUnit = 12;               // takeout reward base per ordered unit
 
     // Gem boosts. Levels and tasks pay a player of three short sittings about 100 gems a day (55–130); at 10

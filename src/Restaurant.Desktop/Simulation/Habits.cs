@@ -295,14 +295,14 @@ public sealed class BuyPlace : Habit
 
 /// <summary>
 /// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
-/// first (guests order every open dish), then a dish guests wait for that has a single item
+/// first (guests order every open dish), then a dish guests wait for that has fewer than three items
 /// (<see cref="WaitedFor"/>), then the dish of a lone level-1 item (so it gets a partner to merge with), else
 /// the dish with the fewest items. A dish scrolled out of the bar's view is brought in by dragging the bar first.
 /// </summary>
 public sealed class CreateDish : Habit
 {
     /// <summary>A dish guests wait for gets another item while it has fewer than this many.</summary>
-    public const int ShortItems = 2;
+    public const int ShortItems = 3;
 
     public CreateDish() : base("create dish") { }
 
@@ -380,7 +380,7 @@ public sealed class CreateDish : Habit
 }
 
 /// <summary>
-/// Guests wait for a dish with a single item and no bought cell is free: the lowest copy of the dish with the
+/// Guests wait for a dish with fewer than three items and no bought cell is free: the lowest copy of the dish with the
 /// most items goes to the bin, so <see cref="CreateDish"/> can cook the waited-for dish. That dish makes more
 /// than its share, as guests order every open dish alike; a dish's last item and a waited-for dish are kept.
 /// </summary>

@@ -233,24 +233,26 @@ public class SpendingHabitTests : IDisposable
         Assert.Equal(free, CreateDish.HasFreeCell(game.view));
     }
 
-    // Twelve bought cells, all taken: four items of 包子, three of 糖葫芦, two each of 凤尾虾 and 串串香, and the
-    // dish guests wait for (阳春面, opened at level 6) with one or two items.
+    // Twelve bought cells, all taken: 包子 on levels 5, 3 and 2, 糖葫芦 on 4 and 2, two each of 凤尾虾 and 串串香,
+    // the dish guests wait for (阳春面, opened at level 6) with one to three items, and the cells left over
+    // filled with a level-1 包子 and then a level-1 糖葫芦.
     public static TheoryData<int, int, int[]> WaitedForDish => new()
     {
         // golds, items of 阳春面 at the start → items of dishes 0, 1, 2, 3 and 5 after
-        { 5000, 1, new[] { 3, 3, 2, 2, 2 } },   // the lowest 包子 (the dish with the most items) makes room
+        { 5000, 1, new[] { 3, 2, 2, 2, 3 } },   // the lowest copies of the dishes with the most items make room
         { 0, 1, new[] { 4, 3, 2, 2, 1 } },      // nothing to buy it with: nothing is thrown away
-        { 5000, 2, new[] { 3, 3, 2, 2, 2 } },   // two already: the board stays as it is
+        { 5000, 2, new[] { 3, 2, 2, 2, 3 } },
+        { 5000, 3, new[] { 3, 2, 2, 2, 3 } },   // three already: the board stays as it is
     };
 
     [Theory]
     [MemberData(nameof(WaitedForDish))]
-    public void ADishGuestsWaitForWithASingleItemGetsASecondOneTheMostCopiedDishMakingRoom(int golds, int waitedItems, int[] after)
+    public void ADishGuestsWaitForGetsMoreItemsTheMostCopiedDishesMakingRoom(int golds, int waitedItems, int[] after)
     {
         int[] dishes = { 0, 1, 2, 3, 5 };
-        var levels = new List<(int id, int lv)> { (0, 4), (0, 2), (0, 1), (1, 3), (1, 1), (1, 0), (2, 2), (2, 0), (3, 1), (3, 0), (5, 1) };
-        if (waitedItems == 2) levels.Add((5, 0));
-        else levels.Add((0, 0));
+        var levels = new List<(int id, int lv)> { (0, 4), (0, 2), (0, 1), (1, 3), (1, 1), (2, 2), (2, 0), (3, 1), (3, 0) };
+        levels.AddRange(new[] { (5, 1), (5, 0), (5, 0) }.Take(waitedItems));
+        levels.AddRange(new[] { (0, 0), (1, 0) }.Take(12 - levels.Count));
         var store = Save(6, golds, 20);
         string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
         var board = levels.Select((x, cell) =>
@@ -266,7 +268,7 @@ public class SpendingHabitTests : IDisposable
         Restaurant.Game.kitchen.GameManager.instance!.setCreateFoodStateLack(true, 5);
         game.Run(20);
         Assert.Equal(after, dishes.Select(id => GameBean.foodBeanList.Count(f => f.id == id)));
-        // What was thrown away is the lowest 包子, never a dish's better items.
+        // What was thrown away is the lowest 包子 (and 糖葫芦), never a dish's better items.
         Assert.Equal(after[0] == 3 ? new[] { 1, 2, 4 } : new[] { 0, 1, 2, 4 }, GameBean.foodBeanList.Where(f => f.id == 0).Select(f => f.foodLv).Order());
     }
 
