@@ -136,16 +136,17 @@ public static class Content
 
     public static readonly Floor[] Floors =
     {
-        // Earnings a minute at room level 0 (doubled at the top level) and the bases of the upgrade costs:
-        // the first upgrade pays back in about an hour of play, the later ones slower; together with the
-        // unlock prices the five floors take up much of the gold a long game leaves unspent. The offline popup
-        // pays up to two hours of them (doubled by a video) after every absence, so a player of three sittings
-        // a day gets twelve hours of them for 45 minutes of play: earnings stay near a tenth of the guests' income.
-        new("一楼·黄字房", "一樓·黃字房", 6, 0, 8, 120, 10),
-        new("二楼·玄字房", "二樓·玄字房", 11, 20000, 18, 450, 10),
-        new("三楼·地字房", "三樓·地字房", 16, 45000, 30, 900, 10),
-        new("四楼·天字房", "四樓·天字房", 21, 90000, 50, 1500, 10),
-        new("顶楼·状元阁", "頂樓·狀元閣", 26, 160000, 75, 2250, 10),
+        // Earnings a minute at room level 0 (doubled at the top level) and the bases of the upgrade costs;
+        // together with the unlock prices the five floors take up much of the gold a long game leaves unspent.
+        // The offline popup pays up to two hours of them (doubled by a video) after every absence, so a player
+        // of three sittings a day gets twelve hours of them for 45 minutes of play. At 8–75 a minute that was
+        // almost half of a casual week's gold, more than its guests paid; at about 0.4 of it (floor 0 keeps 5, so
+        // its upgrades still add) the popup is a welcome bonus, not the main income.
+        new("一楼·黄字房", "一樓·黃字房", 6, 0, 5, 120, 10),
+        new("二楼·玄字房", "二樓·玄字房", 11, 20000, 7, 450, 10),
+        new("三楼·地字房", "三樓·地字房", 16, 45000, 12, 900, 10),
+        new("四楼·天字房", "四樓·天字房", 21, 90000, 20, 1500, 10),
+        new("顶楼·状元阁", "頂樓·狀元閣", 26, 160000, 30, 2250, 10),
     };
 
     public static readonly SpecialGuest[] SpecialGuests =

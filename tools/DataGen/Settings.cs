@@ -36,9 +36,9 @@ public static class Settings
             w.WriteString("mat_grey", "grey");
             w.WriteNumber("gemsReadyNow", 4);
             w.WriteNumber("gemsFillUp", 4);
-            w.WriteNumber("gemsChef", 15);
-            w.WriteNumber("gemsCombine", 10);
-            w.WriteNumber("gemsBox", 10);
+            w.WriteNumber("gemsChef", Tuning.ChefGems);
+            w.WriteNumber("gemsCombine", Tuning.BoostGems);
+            w.WriteNumber("gemsBox", Tuning.BoostGems);
             w.WriteNumber("combineTimeFree", 5);
             w.WriteNumber("combineTime10", 10);
             w.WriteNumber("gemsGetFanPaiCishu", 50);

@@ -132,9 +132,17 @@ public static class Tuning
         _ => 30,
     };
     // The mystery box comes back every minute (by video): at 5–10 minutes of income it paid four fifths of all
-    // gold, more than any sink could take.
-    public const double LevelGoldMinutes = 5, BoxMinMinutes = 1, BoxMaxMinutes = 2, OfflineMinMinutes = 4, OfflineMaxMinutes = 8;
+    // gold, more than any sink could take. The offline gold comes after every absence and its video doubles it:
+    // at 4–8 minutes a short sitting got nearly as much from it as from its guests.
+    public const double LevelGoldMinutes = 5, BoxMinMinutes = 1, BoxMaxMinutes = 2, OfflineMinMinutes = 2, OfflineMaxMinutes = 4;
     public const double SubsidyGoldPerUnit = 12;               // takeout reward base per ordered unit
+
+    // Gem boosts. Levels and tasks pay a player of three short sittings about 100 gems a day (55–130); at 10
+    // and 15 that bought ten boosts a day, so the gems meant to be saved up bought everything at once. At 60
+    // and 90 a day's gems buy one or two; videos stay the everyday way to a boost. Raising the boosts, not
+    // cutting the grants, leaves the ingredients (4 gems a unit), the card flips and the gem exchange as they are.
+    public const int BoostGems = 60;                           // auto-merge, mystery box, free upgrade
+    public const int ChefGems = 90;                            // chef, repair
 
     // Decoration, furniture and extra tables: shown level and price in minutes of income.
     public static readonly (int Level, double Minutes)[] Decoration = { (1, 0), (15, 60), (18, 80), (22, 100), (27, 130), (33, 160) };

@@ -295,38 +295,55 @@ public sealed class BuyPlace : Habit
 
 /// <summary>
 /// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
-/// first (guests order every open dish), then the dish of a lone level-1 item (so it gets a partner to merge
-/// with), else the dish with the fewest items. A dish scrolled out of the bar's view is brought in by
-/// dragging the bar first.
+/// first (guests order every open dish), then a dish guests wait for that has fewer than three items
+/// (<see cref="WaitedFor"/>), then the dish of a lone level-1 item (so it gets a partner to merge with), else
+/// the dish with the fewest items. A dish scrolled out of the bar's view is brought in by dragging the bar first.
 /// </summary>
 public sealed class CreateDish : Habit
 {
+    /// <summary>A dish guests wait for gets another item while it has fewer than this many.</summary>
+    public const int ShortItems = 3;
+
     public CreateDish() : base("create dish") { }
 
     /// <summary>The dish bar's buttons of unlocked low dishes, shown or scrolled out of view.</summary>
     public static IEnumerable<Node> UnlockedButtons(PlayerView v) =>
         v.All("pre_createFoodLow:*").Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"));
 
+    /// <summary>
+    /// The dishes the bar marks as waited for by a guest that have fewer than <see cref="ShortItems"/> items
+    /// on the board (<paramref name="items"/>) and whose price the purse holds.
+    /// </summary>
+    public static HashSet<int> WaitedFor(PlayerView v, IReadOnlyCollection<FoodItemControl> items) =>
+        UnlockedButtons(v).Where(b => PlayerView.Shows(b, "i_mark_lack") && (PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue) <= v.golds)
+            .Select(DishId).Where(id => id >= 0 && items.Count(f => f.foodBean.id == id) < ShortItems).ToHashSet();
+
     protected override PlayerAction? Decide(PlayerView v)
     {
         if (!HasFreeCell(v)) return null;
         var buttons = UnlockedButtons(v).ToList();
         if (buttons.Count == 0) return TapOn(v.Usable("toggle_foodLow"));
-        var items = CollectAll.BoardItems(v).Where(f => !f.isHigh).ToList();
+        var board = CollectAll.BoardItems(v).ToList();
+        var items = board.Where(f => !f.isHigh).ToList();
+        int Count(int id) => items.Count(f => f.foodBean.id == id);
+        var waited = WaitedFor(v, items);
         var affordable = buttons
             .Select(b => (button: b, id: DishId(b), price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
-        // A dish not on the board yet is always worth its price; more of one to merge only from spare gold,
-        // keeping enough to start the next dish that opens.
+        // A dish not on the board yet is always worth its price, one guests wait for if the gold of the cheapest
+        // dish stays; more of one to merge only from spare gold, keeping enough to start the next dish that opens.
         long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
+        long keep = CheapestDish(v);
         // While a high dish waits for room, the player keeps cells free instead of cooking more to merge.
-        bool saveRoom = MakeHighDish.WantsRoom(v, items);
-        affordable = affordable.Where(x => items.All(f => f.foodBean.id != x.id) || (!saveRoom && v.golds >= x.price + reserve)).ToList();
+        bool saveRoom = MakeHighDish.WantsRoom(v, board);
+        affordable = affordable.Where(x => Count(x.id) == 0 || (waited.Contains(x.id) && v.golds >= x.price + keep)
+            || (!saveRoom && v.golds >= x.price + reserve)).ToList();
         if (affordable.Count == 0) return null;
         var pick = affordable
-            .OrderByDescending(x => items.All(f => f.foodBean.id != x.id))
+            .OrderByDescending(x => Count(x.id) == 0)
+            .ThenByDescending(x => waited.Contains(x.id))
             .ThenByDescending(x => items.Count(f => f.foodBean.id == x.id && f.foodBean.foodLv == 0) % 2)
-            .ThenBy(x => items.Count(f => f.foodBean.id == x.id))
+            .ThenBy(x => Count(x.id))
             .ThenByDescending(x => x.id)
             .First().button;
         return PlayerView.IsUsable(pick) ? new TapAction(pick) : Scroll(v, pick);
@@ -347,16 +364,52 @@ public sealed class CreateDish : Habit
     private static int DishId(Node button) =>
         int.TryParse(button.boundKey, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var id) ? id : -1;
 
-    /// <summary>A bought board cell (no lock shows on it) whose place holds nothing.</summary>
+    /// <summary>A bought board cell (no lock shows on it) whose place holds nothing and no high dish covers.</summary>
     public static bool HasFreeCell(PlayerView v)
     {
         var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
+        var covered = MakeHighDish.CoveredByHighDishes(v);
         foreach (var cell in v.All("cell:*"))
         {
             if (PlayerView.Shows(cell, "view_lockLv") || PlayerView.Shows(cell, "view_lockPrice")) continue;
+            if (int.TryParse(cell.boundKey, out int k) && covered.Contains(k)) continue;
             if (cell.boundKey != null && places.TryGetValue(cell.boundKey, out var place) && place.childCount == 0) return true;
         }
         return false;
+    }
+}
+
+/// <summary>
+/// Guests wait for a dish with fewer than three items and no bought cell is free: the lowest copy of the dish with the
+/// most items goes to the bin, so <see cref="CreateDish"/> can cook the waited-for dish. That dish makes more
+/// than its share, as guests order every open dish alike; a dish's last item and a waited-for dish are kept.
+/// </summary>
+public sealed class MakeRoomForWaitedDish : Habit
+{
+    private double _binnedAt = double.NegativeInfinity;
+
+    public MakeRoomForWaitedDish() : base("bin a copy") { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        // The bin asks to confirm the item this habit threw away.
+        if (v.time - _binnedAt < 5 && v.Usable("p_destoryFood/**/b_confirmDestoryFood") is { } confirm)
+        {
+            _binnedAt = double.NegativeInfinity;
+            return new TapAction(confirm);
+        }
+        if (CreateDish.HasFreeCell(v)) return null;
+        var items = CollectAll.BoardItems(v).Where(f => !f.isHigh).ToList();
+        var waited = CreateDish.WaitedFor(v, items);
+        if (waited.Count == 0) return null;
+        int Count(int id) => items.Count(f => f.foodBean.id == id);
+        var copy = items
+            .Where(f => f.foodBean.tableType == 0 && f.foodBean.makeState == 1 && !waited.Contains(f.foodBean.id) && Count(f.foodBean.id) >= 2)
+            .Where(f => PlayerView.IsUsable(f.node))
+            .OrderByDescending(f => Count(f.foodBean.id)).ThenBy(f => f.foodBean.foodLv).FirstOrDefault();
+        if (copy == null || v.All("b_rubbish").FirstOrDefault() is not { } bin) return null;
+        _binnedAt = v.time;
+        return new DragAction(copy.node, bin);
     }
 }
 
@@ -415,9 +468,10 @@ public sealed class MakeHighDish : Habit
     public const double LookEvery = 60;
     private double _nextLook;
 
-    /// <summary>A high dish could be open and none stands on the board yet.</summary>
+    /// <summary>A high dish is open by the level and not on the board yet (<paramref name="items"/>: the whole board).</summary>
     public static bool WantsRoom(PlayerView v, IEnumerable<FoodItemControl> items) =>
-        v.level >= FirstHighLevel && v.gems >= SlotGems && !items.Any(f => f.isHigh);
+        v.level >= FirstHighLevel && v.gems >= SlotGems && GameData.instance.foodHighDataList
+            .Any(d => d.unlockType == 0 && d.unlockNum <= v.level && items.All(f => f.foodBean.id != d.id));
 
     private static int FirstHighLevel =>
         GameData.instance.foodHighDataList.Where(d => d.unlockType == 0).Select(d => d.unlockNum).DefaultIfEmpty(int.MaxValue).Min();
@@ -541,7 +595,7 @@ public sealed class MakeHighDish : Habit
     }
 
     // The cells a high dish stands on: each covers the 2 x 2 block from its own cell.
-    private static HashSet<int> CoveredByHighDishes(PlayerView v)
+    internal static HashSet<int> CoveredByHighDishes(PlayerView v)
     {
         const int columns = GameManager.BoardColumns;
         var covered = new HashSet<int>();

@@ -61,6 +61,7 @@ public sealed class SimulatedPlayer
         yield return new FarmBackyard();
         yield return new BuyIngredients();
         yield return new MakeHighDish();
+        yield return new MakeRoomForWaitedDish();
         yield return new Explore();
         foreach (var h in DailyHabits.All()) yield return h;
         yield return new CloseUnwanted();

@@ -245,8 +245,12 @@ public sealed class ShopVisit : Habit
 /// </summary>
 public sealed class ExchangeGems : Habit
 {
-    /// <summary>Gems the player never exchanges.</summary>
-    public const long GemReserve = 100;
+    /// <summary>
+    /// Gems the player never exchanges: the reserve kept for ingredients and card flips and the next
+    /// auto-merge beyond it, so the gems of levels and tasks buy boosts (<see cref="GemBoosts"/>) and only
+    /// what piles up beyond that becomes gold.
+    /// </summary>
+    public static long GemReserve => GemBoosts.Reserve + Restaurant.Game.core.GameBean.gameSetting.gemsCombine;
     private readonly Spending _spending;
 
     public ExchangeGems(Spending spending) : base("exchange gems") { _spending = spending; }

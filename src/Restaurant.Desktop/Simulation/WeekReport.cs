@@ -13,8 +13,15 @@ public static class WeekReport
     /// <summary>Shown levels the casual player should have reached by the end of a day (1 = the first day).</summary>
     public static readonly (int level, int byDay)[] Goals = { (10, 2), (20, 7) };
 
-    /// <summary>Gems the cheapest boost costs (auto-merge, mystery box, free upgrade).</summary>
-    public const int BoostGems = 10;
+    /// <summary>Gems the cheapest boost costs (auto-merge, mystery box, free upgrade) and the dearest (chef, repair).</summary>
+    public static (int cheapest, int dearest) BoostGems
+    {
+        get
+        {
+            var s = Restaurant.Game.core.GameBean.gameSetting;
+            return (Math.Min(s.gemsCombine, s.gemsBox), s.gemsChef);
+        }
+    }
 
     public const string RowColumns = "day,sitting,clock,";
     public const string LevelsHeader = "level,day,clock,played_min,opens";
@@ -125,7 +132,11 @@ public static class WeekReport
         }
         var gems = GemsWithoutVideosByDay(r);
         if (gems.Count > 0)
-            sb.AppendLine(Inv, $"gems without videos by day (a boost costs {BoostGems}–15): {string.Join(", ", gems.Select(g => string.Create(Inv, $"day {g.day}: {g.gems}")))}; {gems.Average(g => (double)g.gems) / BoostGems:0.0} of the cheapest boosts a day on average");
+        {
+            var (cheapest, dearest) = BoostGems;
+            double perDay = gems.Average(g => (double)g.gems);
+            sb.AppendLine(Inv, $"gems without videos by day (a boost costs {cheapest}–{dearest}): {string.Join(", ", gems.Select(g => string.Create(Inv, $"day {g.day}: {g.gems}")))}; {perDay / cheapest:0.0} of the cheapest boosts or {perDay / dearest:0.0} of the dearest a day on average");
+        }
         sb.AppendLine(PurseUse.Describe(PurseUse.Measure(r.recorder.samples)));
         sb.AppendLine(Inv, $"offline gold taken: {r.sessions.Sum(s => s.offlineGold)} in {r.sessions.Count(s => s.offlineGold > 0)} of {r.sessions.Count} sittings");
         sb.AppendLine(Inv, $"actions: {r.actions.Values.Sum()} ({string.Join(", ", r.actions.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key} {kv.Value}"))}); refused: {r.refused}");

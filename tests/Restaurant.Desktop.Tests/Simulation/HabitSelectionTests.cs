@@ -92,12 +92,13 @@ public class HabitSelectionTests
     };
 
     [Theory]
-    [InlineData(109, "start auto-merge", "b_activateCombineAds")]
-    [InlineData(110, "boost with gems", "b_activateCombineGems")]
-    public void GemsBeyondTheReserveBuyTheBoostInsteadOfAVideo(int gems, string habit, string tapped)
+    // gems beyond the reserve and the boost's price
+    [InlineData(-1, "start auto-merge", "b_activateCombineAds")]
+    [InlineData(0, "boost with gems", "b_activateCombineGems")]
+    public void GemsBeyondTheReserveBuyTheBoostInsteadOfAVideo(int beyondPrice, string habit, string tapped)
     {
         using var s = new Screen(new[] { "p_combine/b_activateCombineGems", "p_combine/b_activateCombineAds", "p_combine/b_closeCombine" });
-        GameBean.playerGems = gems;
+        GameBean.playerGems = (int)GemBoosts.Reserve + GameBean.gameSetting.gemsCombine + beyondPrice;
         var choice = new SimulatedPlayer(1).Choose(s.view);
         Assert.Equal((habit, tapped), (choice?.habit.name, (choice?.action as TapAction)?.node.name));
     }

@@ -135,9 +135,9 @@ public class SimulationRunTests : IDisposable
         var r = Play(30, GameStartup.Boot, store: store, start: Start.AddHours(3));
         Assert.Empty(r.errors);
         Assert.Equal(1, r.player.actions.GetValueOrDefault("take offline gold"));
-        // Gold moved only by the offline reward, doubled, and the 包子 (20 gold each) bought after it.
-        long after = r.recorder.last!.Value.values.golds;
-        long reward = after - before + 20 * r.player.actions.GetValueOrDefault("create dish");
+        // The offline reward, doubled: the ledger keeps it apart from the 包子 bought after it and the first guests' pay.
+        long reward = r.ledger.totals[GoldSource.offline];
+        Assert.True(r.recorder.last!.Value.values.golds >= before + reward - 20 * r.player.actions.GetValueOrDefault("create dish"));
         var lv = GameData.playerlvData;
         Assert.InRange(reward, 2 * lv.offlineGoldsMin[0] + 1, 2 * lv.offlineGoldsMax[0]); // more than a single reward can be
     }

@@ -94,23 +94,25 @@ public class SpendingHabitTests : IDisposable
     // Floors 0 and 1 open at their top level: at level 15 nothing in the building is on offer.
     private static readonly (string, int)[] RoomsDone = { ("grb_state_0", 1), ("grb_lv_0", 9), ("grb_state_1", 1), ("grb_lv_1", 9) };
 
-    public static TheoryData<int, int, bool> DecorationPurses => new()
+    public static TheoryData<int, int?, bool> DecorationPurses => new()
     {
-        // gold beyond the step's price and the kitchen's keep, gems → bought
-        { 0, 0, true },
-        { 5000, 0, true },
-        { -1, 0, false },        // one gold short of price + keep: the gold stays for the kitchen
-        { -900, 0, false },
-        { -900, 109, false },    // an exchange would cover it, but it would dig into the gems kept for boosts
-        { -900, 110, true },     // 10 gems (of 110) for 1000 gold, then the step
+        // gold beyond the step's price and the kitchen's keep, gems beyond those kept for boosts (none: no
+        // gems at all) → bought
+        { 0, null, true },
+        { 5000, null, true },
+        { -1, null, false },     // one gold short of price + keep: the gold stays for the kitchen
+        { -900, null, false },
+        { -900, 9, false },      // an exchange would cover it, but it would dig into the gems kept for boosts
+        { -900, 10, true },      // 10 gems for 1000 gold, then the step
     };
 
     [Theory]
     [MemberData(nameof(DecorationPurses))]
-    public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int gems, bool bought)
+    public void ThePlayerBuysTheCheapestDecorationStepWhenThePurseKeepsTheNextDishsGold(int beyondKeep, int? beyondGemReserve, bool bought)
     {
         var spending = new Spending();
-        var game = Open(Save(15, 0, gems, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
+        var game = Open(Save(15, 0, 0, RoomsDone), new ExchangeGems(spending), new Decorate(spending));
+        GameBean.playerGems = beyondGemReserve is { } g ? (int)ExchangeGems.GemReserve + g : 0;
         Assert.Equal(new Offer(OfferKind.decoration, 1, 10500), spending.Cheapest(game.view));
         long keep = Spending.Keep(game.view);
         Assert.True(keep > 0, "a kitchen to keep gold for");
@@ -218,6 +220,56 @@ public class SpendingHabitTests : IDisposable
         game.Run(120);
         Assert.InRange(game.player.actions.GetValueOrDefault("make high dish"), 0, 6);
         Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
+    [Theory]
+    // items beside the first high dish on two bought rows (its block covers cells 0, 1, 6 and 7) → a cell is free
+    [InlineData(8, false)]
+    [InlineData(7, true)]
+    public void TheCellsUnderAHighDishAreNotFreeForANewItem(int items, bool free)
+    {
+        int[] cells = { 2, 3, 4, 5, 8, 9, 10, 11 };
+        var game = Open(BoardWithAHighDish(cells.Take(items).ToArray(), 12));
+        Assert.Equal(free, CreateDish.HasFreeCell(game.view));
+    }
+
+    // Twelve bought cells, all taken: 包子 on levels 5, 3 and 2, 糖葫芦 on 4 and 2, two each of 凤尾虾 and 串串香,
+    // the dish guests wait for (阳春面, opened at level 6) with one to three items, and the cells left over
+    // filled with a level-1 包子 and then a level-1 糖葫芦.
+    public static TheoryData<int, int, int[]> WaitedForDish => new()
+    {
+        // golds, items of 阳春面 at the start → items of dishes 0, 1, 2, 3 and 5 after
+        { 5000, 1, new[] { 3, 2, 2, 2, 3 } },   // the lowest copies of the dishes with the most items make room
+        { 0, 1, new[] { 4, 3, 2, 2, 1 } },      // nothing to buy it with: nothing is thrown away
+        { 5000, 2, new[] { 3, 2, 2, 2, 3 } },
+        { 5000, 3, new[] { 3, 2, 2, 2, 3 } },   // three already: the board stays as it is
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitedForDish))]
+    public void ADishGuestsWaitForGetsMoreItemsTheMostCopiedDishesMakingRoom(int golds, int waitedItems, int[] after)
+    {
+        int[] dishes = { 0, 1, 2, 3, 5 };
+        var levels = new List<(int id, int lv)> { (0, 4), (0, 2), (0, 1), (1, 3), (1, 1), (2, 2), (2, 0), (3, 1), (3, 0) };
+        levels.AddRange(new[] { (5, 1), (5, 0), (5, 0) }.Take(waitedItems));
+        levels.AddRange(new[] { (0, 0), (1, 0) }.Take(12 - levels.Count));
+        var store = Save(6, golds, 20);
+        string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        var board = levels.Select((x, cell) =>
+            $$"""{"id":{{x.id}},"foodLv":{{x.lv}},"tableType":0,"tableId":{{cell}},"makeState":1,"completTime":"{{When(5)}}","readyTime":"{{When(-5)}}"}""");
+        store.Set("foodBeanList", PrefValue.String("[" + string.Join(",", board) + "]"));
+        store.Set("tableBeanList", PrefValue.String("[" + string.Join(",", Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < 12 ? 1 : 0)}}}""")) + "]"));
+        // In the standard order: the bin's question is answered before the closer of unasked popups sees it.
+        _game?.Dispose();
+        var game = _game = new Game(_dir, store, new Habit[] { new WatchVideo(), new MakeRoomForWaitedDish(), new CloseUnwanted(), new CreateDish() }, Start);
+        Assert.False(CreateDish.HasFreeCell(game.view));
+        // Plenty of every other dish in stock, so only 阳春面 keeps guests waiting.
+        foreach (var stock in GameBean.foodRepertoryBeanList.Values) stock.foodCount = stock.foodId == 5 ? 0 : 5000;
+        Restaurant.Game.kitchen.GameManager.instance!.setCreateFoodStateLack(true, 5);
+        game.Run(20);
+        Assert.Equal(after, dishes.Select(id => GameBean.foodBeanList.Count(f => f.id == id)));
+        // What was thrown away is the lowest 包子 (and 糖葫芦), never a dish's better items.
+        Assert.Equal(after[0] == 3 ? new[] { 1, 2, 4 } : new[] { 0, 1, 2, 4 }, GameBean.foodBeanList.Where(f => f.id == 0).Select(f => f.foodLv).Order());
     }
 
     // Coming back a day later, the offline popup comes first.

@@ -117,16 +117,20 @@ public class AutoMergeRunTests
 public class BoostActivationTests
 {
     [Theory]
-    // activations so far, minutes left of a running period, button, gems held → minutes granted (0: none), activations after, gems spent
-    [InlineData(0, 0, "b_activateCombineFree", 100, 5, 1, 0)]
-    [InlineData(1, 0, "b_activateCombineGems", 100, 10, 1, 10)]
-    [InlineData(1, 3, "b_activateCombineGems", 100, 10, 1, 10)]   // replaces the rest: 10 minutes, not 13
-    [InlineData(1, 0, "b_activateCombineAds", 100, 10, 2, 0)]
-    [InlineData(1, 0, "b_activateCombineGems", 9, 0, 1, 0)]       // too few gems
-    public void StartingTheAutoMerge(int count, int minutesLeft, string button, int gems, int minutes, int countAfter, int spent)
+    // activations so far, minutes left of a running period, button, gems held beyond the price → minutes granted
+    // (0: none), activations after, whether the price was paid
+    [InlineData(0, 0, "b_activateCombineFree", 40, 5, 1, false)]
+    [InlineData(1, 0, "b_activateCombineGems", 40, 10, 1, true)]
+    [InlineData(1, 3, "b_activateCombineGems", 40, 10, 1, true)]   // replaces the rest: 10 minutes, not 13
+    [InlineData(1, 0, "b_activateCombineAds", 40, 10, 2, false)]
+    [InlineData(1, 0, "b_activateCombineGems", -1, 0, 1, false)]   // one gem short
+    public void StartingTheAutoMerge(int count, int minutesLeft, string button, int beyondPrice, int minutes, int countAfter, bool paid)
     {
+        int gems = 0, spent = 0;
         using var rig = new BoostRig(() =>
         {
+            gems = GameBean.gameSetting.gemsCombine + beyondPrice;
+            spent = paid ? GameBean.gameSetting.gemsCombine : 0;
             GameBean.today_combineFoodCount = count;
             GameBean.playerGems = gems;
             GameBean.dateTime_combineFood = BoostRig.Start.AddMinutes(minutesLeft);

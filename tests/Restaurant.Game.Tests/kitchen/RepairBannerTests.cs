@@ -40,14 +40,15 @@ public class FoodRepairTests
     }
 
     [Theory]
-    // pay with, gems, repaired
-    [InlineData("gems", 15, true)]
-    [InlineData("gems", 14, false)]
-    [InlineData("video", 0, true)]
-    public void ThreeLackingDishesShowThreeSlotsAndRepairingAddsExactlyTheirCounts(string pay, int gems, bool repaired)
+    // pay with, gems held beyond the repair's price (none at all for the video), repaired
+    [InlineData("gems", 0, true)]
+    [InlineData("gems", -1, false)]
+    [InlineData("video", null, true)]
+    public void ThreeLackingDishesShowThreeSlotsAndRepairingAddsExactlyTheirCounts(string pay, int? beyondPrice, bool repaired)
     {
         using var rig = new CreateFoodRig();
         rig.gm.showFoodRepairTime = GameManager.FoodRepairInterval;
+        int gems = beyondPrice is { } b ? GameBean.gameSetting.gemsChef + b : 0;
         GameBean.playerGems = gems;
         bool shop = false;
         TipsControl.openGemShop = () => shop = true;

@@ -143,11 +143,12 @@ public class RewardsTests
     }
 
     [Theory]
-    // gems held, whether the box opens
-    [InlineData(10, true)]
-    [InlineData(9, false)]
-    public void OpeningWithGemsPaysTheShownGoldsOnlyWhenTheGemsAreThere(int gems, bool opens)
+    // gems held beyond the box's price, whether the box opens
+    [InlineData(0, true)]
+    [InlineData(-1, false)]
+    public void OpeningWithGemsPaysTheShownGoldsOnlyWhenTheGemsAreThere(int beyondPrice, bool opens)
     {
+        int gems = GameBean.gameSetting.gemsBox + beyondPrice;
         using var rig = new CreateFoodRig(3);
         OpenBox(rig, 100, 100);
         Assert.Equal("100", rig.gm.t_boxGold!.text);
@@ -192,13 +193,14 @@ public class RewardsTests
     // ---------------- free upgrade ----------------
 
     [Theory]
-    // drawn 0-based level, answer → level of the item made, gems spent
-    [InlineData(4, "gems", 4, 10)]
-    [InlineData(8, "gems", 8, 10)]
-    [InlineData(6, "video", 6, 0)]
-    [InlineData(5, "decline", 0, 0)]
-    public void TheOfferMakesTheDishAtTheDrawnLevelOrAsUsualWhenDeclined(int draw, string answer, int madeLv, int gemsSpent)
+    // drawn 0-based level, answer → level of the item made, whether the offer's gems were paid
+    [InlineData(4, "gems", 4, true)]
+    [InlineData(8, "gems", 8, true)]
+    [InlineData(6, "video", 6, false)]
+    [InlineData(5, "decline", 0, false)]
+    public void TheOfferMakesTheDishAtTheDrawnLevelOrAsUsualWhenDeclined(int draw, string answer, int madeLv, bool paid)
     {
+        int gemsSpent = paid ? GameBean.gameSetting.gemsBox : 0;
         using var rig = new CreateFoodRig(4);
         var rand = new ScriptedRandom(draw);
         Rand.Source = rand;
