@@ -20,6 +20,8 @@ namespace Restaurant.Desktop;
 /// letterboxed in the window. The session's end of frame runs after the frame is presented. A frame that a
 /// screenshot was asked for is drawn before the next update runs (also when the loop is catching up), its pixels
 /// are read back, and a writer thread encodes and writes the file; the process waits for it before exiting.
+/// The window's first frame is a one-colour splash, presented as soon as the device exists; the game loads in the
+/// update after it, so the player sees the window at once.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
