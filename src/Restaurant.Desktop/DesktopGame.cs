@@ -20,6 +20,8 @@ namespace Restaurant.Desktop;
 /// letterboxed in the window. The session's end of frame runs after the frame is presented. A frame that a
 /// screenshot was asked for is drawn before the next update runs (also when the loop is catching up), its pixels
 /// are read back, and a writer thread encodes and writes the file; the process waits for it before exiting.
+/// The window's first frame is a one-colour splash, presented as soon as the device exists; the game loads in the
+/// update after it, so the player sees the window at once.
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -38,9 +40,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _buttonDown;
     private RenderTarget2D? _target;
     private SpriteBatch? _presentBatch;
-    private readonly Task<FontLibrary> _fontsLoading;
-    // The save opens while the window is being created; it is only used once the session starts.
-    private readonly Task<IPreferencesStore> _saveOpening;
+    private Task<FontLibrary> _fontsLoading = null!;
+    // The save opens while the splash shows; it is only used once the session starts.
+    private Task<IPreferencesStore> _saveOpening = null!;
     private readonly WindowPresence _presence;
     private FontLibrary? _fonts;
     private TextureCache? _textures;
@@ -48,7 +50,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private DrawContext? _drawList;
     private MonoGameAudioBackend? _audio;
     private FontWarmer? _warmer;
-    private bool _endFramePending, _presentedOnce;
+    private bool _endFramePending, _presentedOnce, _gameFramePresented;
     private string? _manualScreenshot;
     private readonly ScreenshotWriter _screenshots = new();
     private readonly List<ScreenshotWriter.Outcome> _shotOutcomes = new();
@@ -59,15 +61,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _options = options;
         _boot = boot;
-        // Reading and parsing 28 MB of fonts needs no graphics device: overlap it with the window's creation.
-        _fontsLoading = Task.Run(() => FontLibrary.Load(FontsFolder(), warmRasteriser: true));
-        _saveOpening = store != null ? Task.FromResult(store) : Task.Run(() => (IPreferencesStore)GameSession.OpenSaveFile(options));
+        StartupClock.Mark("game object");
+        _store = store;
         _presence = new WindowPresence(() =>
         {
             _pointer.Cancel(_events);
             _keys.ReleaseAll();
         });
-        _ = Task.Run(() => TextureCache.WarmUp(Resources.FindContentRoot() is { } root ? Path.Combine(root, "assets", "sprites") : null));
         var size = WindowSizing.Initial(DesignWidth, DesignHeight);
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -76,7 +76,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        IsFixedTimeStep = true;
+        // Off until the splash is out: the fixed step would first wait a whole step for nothing.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -88,15 +89,43 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => _keys.OnKeyUp(e.Key);
         Exiting += (_, _) =>
         {
-            try { PlayerPrefs.Save(); }
-            catch (Exception e) { Log.Exception(e); }
+            // Closed on the splash: nothing was loaded, so there is no save to commit.
+            if (session != null)
+            {
+                try { PlayerPrefs.Save(); }
+                catch (Exception e) { Log.Exception(e); }
+            }
             Application.RaisePause(true);
         };
+    }
+
+    // The save to play on when given (else the options' save file), until the workers open it.
+    private readonly IPreferencesStore? _store;
+
+    /// <summary>
+    /// Starts what needs no graphics device on worker threads: reading the fonts, opening the save, a first run of the
+    /// picture decoder. Started once the device exists, so they do not slow the window's creation; they overlap the
+    /// splash and the boot.
+    /// </summary>
+    private void StartWorkers()
+    {
+        var store = _store;
+        var options = _options;
+        _fontsLoading = Task.Run(() =>
+        {
+            var fonts = FontLibrary.Load(FontsFolder(), warmRasteriser: true);
+            StartupClock.Mark("fonts read (worker)");
+            return fonts;
+        });
+        _saveOpening = store != null ? Task.FromResult(store) : Task.Run(() => (IPreferencesStore)GameSession.OpenSaveFile(options));
+        _ = Task.Run(() => TextureCache.WarmUp(Resources.FindContentRoot() is { } root ? Path.Combine(root, "assets", "sprites") : null));
     }
 
     public GameSession? session { get; private set; }
     /// <summary>Prints the time from process start to the first presented frame.</summary>
     public bool printFirstFrame { get; init; }
+    /// <summary>The colour of the first frame, shown while the game loads (the loading screen's backdrop); null: the plain background.</summary>
+    public Restaurant.Engine.Color? splash { get; init; }
     public FrameStats stats { get; } = new();
     /// <summary>Draw frames that no picture is taken of straight into the window (off: every frame through the design-size target).</summary>
     public bool drawStraightToWindow { get; init; } = true;
@@ -112,11 +141,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupClock.Mark("device");
+        StartWorkers();
+    }
+
+    /// <summary>
+    /// Everything the game needs beyond the device, done in the update after the splash reached the window: the
+    /// fonts, the renderer, the sound and the session's boot.
+    /// </summary>
+    private void FinishLoading()
+    {
         long start = Stopwatch.GetTimestamp();
-        _target = new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
         _presentBatch = new SpriteBatch(GraphicsDevice);
-        _fonts = _fontsLoading.GetAwaiter().GetResult();
         _textures = new TextureCache(GraphicsDevice);
+        _target = new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        _fonts = _fontsLoading.GetAwaiter().GetResult();
+        StartupClock.Mark("fonts waited");
         _renderer = new DrawListRenderer(GraphicsDevice, _textures, _fonts);
         _drawList = new DrawContext(_fonts);
         _audio = new MonoGameAudioBackend();
@@ -127,14 +167,31 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Application.clipboard = new SdlClipboard();
         if (!SdlMouseEvents.Install()) Log.Warning("SDL mouse events unavailable; polling the mouse once per frame");
 
-        session = new GameSession(_options, _boot) { storeOverride = _saveOpening.GetAwaiter().GetResult() };
+        var store = _saveOpening.GetAwaiter().GetResult();
+        StartupClock.Mark("renderer, sound, save");
+        session = new GameSession(_options, _boot) { storeOverride = store };
         if (_options.script != null)
         {
             _scriptWindow = new ScriptWindow(() => (Window.ClientBounds.Width, Window.ClientBounds.Height), ResizeWindow, DesignWidth, DesignHeight);
             session.window = _scriptWindow;
         }
         session.Start();
+        StartupClock.Mark("boot");
         stats.startMilliseconds = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // Loading is not game time: the loop must not run catch-up updates for it.
+        IsFixedTimeStep = true;
+        ResetElapsedTime();
+    }
+
+    /// <summary>The first frame, drawn as soon as the device exists: one colour, which costs no more than a bare window's.</summary>
+    private void DrawSplash() => GraphicsDevice.Clear(splash is { } c ? new Microsoft.Xna.Framework.Color(c.r, c.g, c.b) : s_background);
+
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        if (session == null) DrawSplash();
+        else if (!_gameFramePresented) StartupClock.Mark("first updates");
+        return true;
     }
 
     private void ResizeWindow(int width, int height)
@@ -164,9 +221,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (session == null)
+        {
+            // The splash goes out first; the game loads once it is in the window.
+            if (!_presentedOnce) return;
+            FinishLoading();
+        }
         OpenFrame();
-        var s = session;
-        if (s == null) return;
+        var s = session!;
         ReportScreenshots();
         // A picture still due is drawn first, even when the run has just ended.
         if (s.finished && !s.screenshotDue) { Exit(); return; }
@@ -335,10 +397,21 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
+        if (session != null && !_gameFramePresented) StartupClock.Mark("first draw");
         long start = Stopwatch.GetTimestamp();
         base.EndDraw();
         double present = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        if (_endFramePending && session != null)
+        // Start-up figures are read right after the frame reached the window, as a bare window's are.
+        long presentedAt = StartupClock.elapsedMilliseconds;
+        if (!_presentedOnce)
+        {
+            _presentedOnce = true;
+            stats.firstFrameMilliseconds = presentedAt;
+            StartupClock.Mark("splash presented");
+            if (printFirstFrame) StartupClock.PrintFirstFrame();
+        }
+        if (session == null) return;
+        if (_endFramePending)
         {
             session.EndFrame();
             _endFramePending = false;
@@ -347,16 +420,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         OpenFrame();
         stats.AddPresent(present, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedAtStart);
         _frameStart = 0;
-        if (!_presentedOnce)
+        if (!_gameFramePresented)
         {
-            _presentedOnce = true;
-            stats.firstFrameMilliseconds = StartupClock.elapsedMilliseconds;
+            _gameFramePresented = true;
+            stats.firstGameFrameMilliseconds = presentedAt;
             stats.firstTextureMilliseconds = _textures?.buildMilliseconds ?? 0;
-            if (printFirstFrame) StartupClock.PrintFirstFrame();
+            StartupClock.Mark("first game frame presented", presentedAt);
+            StartupClock.Mark("its end of frame");
+            if (printFirstFrame)
+            {
+                StartupClock.PrintFirstGameFrame(presentedAt);
+                Console.WriteLine(StartupClock.Breakdown());
+            }
         }
         else _warmer?.Step();
         if (++_presents == CompactAfterFrames) CompactOnce();
-        if (session?.finished == true) Exit();
+        if (session.finished) Exit();
     }
 
     // Start-up leaves large one-off arrays behind (font files, decoded pictures, atlas uploads): once the first

@@ -23,6 +23,8 @@ public sealed class FrameStats
 
     public double startMilliseconds { get; set; }
     public long firstFrameMilliseconds { get; set; }
+    /// <summary>When the first frame the game drew (after the splash) reached the window, ms since process start.</summary>
+    public long firstGameFrameMilliseconds { get; set; }
     /// <summary>Of the first draw, the time spent loading and making textures (the rest is glyphs and JIT).</summary>
     public double firstTextureMilliseconds { get; set; }
     /// <summary>Glyph atlas pages in use at the end (4 MB each).</summary>
@@ -87,7 +89,7 @@ public sealed class FrameStats
         var interval = _frames.Select(f => f.interval).ToList();
         double allocated = _frames.Count == 0 ? 0 : _frames.Average(f => (double)f.allocated);
         return string.Create(CultureInfo.InvariantCulture,
-            $"content and session start {startMilliseconds:0} ms; first frame presented at {firstFrameMilliseconds} ms; first draw {firstDrawMilliseconds:0.0} ms (textures {firstTextureMilliseconds:0.0}); " +
+            $"content and session start {startMilliseconds:0} ms; first frame (splash) presented at {firstFrameMilliseconds} ms, first game frame at {firstGameFrameMilliseconds} ms; first draw {firstDrawMilliseconds:0.0} ms (textures {firstTextureMilliseconds:0.0}); " +
             $"{_updates} updates (avg {_update / Math.Max(1, _updates):0.00} ms, max {_updateMax:0.00}); " +
             $"{Math.Max(0, _draws - 1)} draws after the first: build avg {_build / n:0.00} ms, render avg {_render / n:0.00} ms (max {_renderMax:0.00}), present avg {_present / Math.Max(1, _presents - 1):0.00} ms, " +
             $"{_drawCalls / (double)n:0.0} draw calls, {_commands / (double)n:0.0} commands ({_skipped / (double)n:0.0} meshes left out as hidden, {_trimmed / (double)n:0.0} drawn in part), {_drawAllocated / (double)n / 1024:0.0} KB allocated per draw (tree and render); {atlasPages} glyph atlas pages; " +

@@ -133,8 +133,13 @@ public static class Program
         if (options.sessions != null) return Environment.ExitCode = Simulation.SessionRunner.Run(options, GameStartup.Boot, Console.Out);
         if (options.headless) return Environment.ExitCode = HeadlessRunner.Run(options, GameStartup.Boot);
 
+        StartupClock.Mark("host ready");
         int code;
-        using (var game = new DesktopGame(options, options.HasHostFlag(BenchStressFlag) ? GameStartup.BootStress : GameStartup.Boot) { printFirstFrame = options.HasHostFlag(PrintFirstFrameFlag) })
+        using (var game = new DesktopGame(options, options.HasHostFlag(BenchStressFlag) ? GameStartup.BootStress : GameStartup.Boot)
+        {
+            printFirstFrame = options.HasHostFlag(PrintFirstFrameFlag),
+            splash = options.HasHostFlag(BenchStressFlag) ? null : SplashColour(Restaurant.Game.core.UiKit.Backdrop),
+        })
         {
             try { game.Run(); }
             finally { game.Shutdown(); }
@@ -142,10 +147,14 @@ public static class Program
             if (s?.errorMessage != null) Console.Error.WriteLine(s.errorMessage);
             if (game.printFirstFrame) Console.WriteLine(game.stats.Summary());
             if (frameLog != null) game.stats.WriteLog(frameLog);
-            code = s?.exitCode ?? 1;
+            // No session: the window was closed on the splash, before anything was loaded.
+            code = s?.exitCode ?? 0;
         }
         return Environment.ExitCode = code;
     }
+
+    /// <summary>The middle of a backdrop's gradient: the splash's one colour, close to the loading screen that follows it.</summary>
+    internal static Color SplashColour(PanelStyle backdrop) => Color.Lerp(backdrop.fill, backdrop.fillBottom ?? backdrop.fill, 0.5f);
 
     /// <summary>A run a person watches (not a script or a screenshot), where a message may wait for a click.</summary>
     private static bool Interactive(LaunchOptions options) => !options.headless && options.script == null && options.screenshot == null;

@@ -10,6 +10,11 @@ namespace Restaurant.Desktop.Rendering;
 /// and a bold system. Text is rasterised at whole pixel sizes; <see cref="Measure"/> uses the same sizes, so
 /// layout and drawing agree to the pixel.
 /// </summary>
+/// <remarks>
+/// The simplified fonts hold every character of both scripts' texts, so the traditional ones (12 MB more) are read
+/// only when a text first needs a character the simplified ones lack. Every drawn line is measured before it is
+/// drawn, so they are in place before such a glyph is looked up, and no line shows the missing-glyph box meanwhile.
+/// </remarks>
 public sealed class FontLibrary : ITextMeasurer, IDisposable
 {
     public const string RegularHans = "NotoSansHans-Regular.otf", RegularHant = "NotoSansHant-Regular.otf";
@@ -19,43 +24,93 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public const int MinPixelSize = 4, MaxPixelSize = 200;
 
     private readonly FontSystem _regular, _bold;
+    private readonly string _folder;
+    // The first regular font's character map (the bold one covers the same characters).
+    private readonly IFontSource _first;
+    // Per BMP character: 0 not looked up yet, 1 the first fonts have it, 2 they lack it.
+    private readonly byte[] _covered = new byte[0x10000];
+    private bool _secondLoaded;
 
-    private FontLibrary(FontSystem regular, FontSystem bold) { _regular = regular; _bold = bold; }
-
-    /// <summary>Loads the four font files from a folder; throws <see cref="FileNotFoundException"/> naming a missing one.</summary>
-    public static FontLibrary Load(string folder, bool warmRasteriser = false)
+    private FontLibrary(FontSystem regular, FontSystem bold, IFontSource first, string folder)
     {
-        var regular = NewSystem(folder, RegularHans, RegularHant, out var hans);
-        var bold = NewSystem(folder, BoldHans, BoldHant, out _);
-        if (warmRasteriser) WarmRasteriser(hans);
-        return new FontLibrary(regular, bold);
+        _regular = regular; _bold = bold; _first = first; _folder = folder;
     }
 
-    private static FontSystem NewSystem(string folder, string first, string second, out byte[] firstBytes)
+    /// <summary>
+    /// Loads the simplified fonts from a folder; throws <see cref="FileNotFoundException"/> naming a missing one of
+    /// the four, so a broken install shows at start rather than at the first rare character.
+    /// </summary>
+    public static FontLibrary Load(string folder, bool warmRasteriser = false)
     {
-        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = RenderGlyph });
-        firstBytes = Array.Empty<byte>();
-        foreach (var name in new[] { first, second })
+        foreach (var name in new[] { RegularHans, BoldHans, RegularHant, BoldHant })
         {
             var path = Path.Combine(folder, name);
             if (!File.Exists(path)) throw new FileNotFoundException($"font file missing: {path}", path);
-            var bytes = File.ReadAllBytes(path);
-            if (name == first) firstBytes = bytes;
-            fs.AddFont(bytes);
         }
+        var regularBytes = File.ReadAllBytes(Path.Combine(folder, RegularHans));
+        var regular = NewSystem(regularBytes);
+        var bold = NewSystem(File.ReadAllBytes(Path.Combine(folder, BoldHans)));
+        var first = Loader().Load(regularBytes);
+        if (warmRasteriser) WarmRasteriser(first);
+        return new FontLibrary(regular, bold, first, folder);
+    }
+
+    /// <summary>Whether the traditional fonts have been read (a text needed one of their characters).</summary>
+    public bool secondScriptLoaded => _secondLoaded;
+
+    private static FontSystem NewSystem(byte[] first)
+    {
+        var fs = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, GlyphRenderer = RenderGlyph });
+        fs.AddFont(first);
         fs.DefaultCharacter = MissingGlyph;
         return fs;
+    }
+
+    private static IFontLoader Loader() => FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(
+        new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings());
+
+    /// <summary>Reads the traditional fonts in behind the simplified ones when the text has a character those lack.</summary>
+    private void Cover(string text)
+    {
+        if (_secondLoaded) return;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int c = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) c = char.ConvertToUtf32(text[i], text[++i]);
+            if (HasFirst(c)) continue;
+            LoadSecond();
+            return;
+        }
+    }
+
+    private bool HasFirst(int c)
+    {
+        if (c >= _covered.Length) return _first.GetGlyphId(c) != null;
+        if (_covered[c] == 0) _covered[c] = _first.GetGlyphId(c) != null ? (byte)1 : (byte)2;
+        return _covered[c] == 1;
+    }
+
+    private void LoadSecond()
+    {
+        _secondLoaded = true;
+        try
+        {
+            _regular.AddFont(File.ReadAllBytes(Path.Combine(_folder, RegularHant)));
+            _bold.AddFont(File.ReadAllBytes(Path.Combine(_folder, BoldHant)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Checked at load, so only a file taken away since: the rare character shows as the box.
+            Log.Warning($"the traditional fonts could not be read ({e.Message}); characters only they have show as {MissingGlyph}");
+        }
     }
 
     /// <summary>
     /// Rasterises a few glyphs through a private copy of the font, so the outline rasteriser's code is compiled
     /// before the first frame (the font systems themselves need the graphics device, which does not exist yet).
     /// </summary>
-    private static void WarmRasteriser(byte[] font)
+    private static void WarmRasteriser(IFontSource source)
     {
-        var loader = FontSystemDefaults.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(
-            new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings());
-        var source = loader.Load(font);
         foreach (var ch in "面A1")
         {
             if (source.GetGlyphId(ch) is not { } id) continue;
@@ -63,7 +118,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
             int w = Math.Max(1, x1 - x0), h = Math.Max(1, y1 - y0);
             source.RasterizeGlyphBitmap(id, 32, new byte[w * h], 0, w, h, w);
         }
-        (source as IDisposable)?.Dispose();
     }
 
     /// <summary>
@@ -137,6 +191,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     public float Measure(string text, float fontSize, bool bold)
     {
         if (string.IsNullOrEmpty(text) || !(fontSize > 0)) return 0;
+        Cover(text);
         int px = PixelSize(fontSize);
         return Font(px, bold).MeasureString(text).X * (fontSize / px);
     }
@@ -151,6 +206,7 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>Rasterises the characters at the sizes (both weights), so their first real draw is cheap.</summary>
     public void Warm(GraphicsDevice device, string characters, IEnumerable<int> pixelSizes, bool bold)
     {
+        Cover(characters);
         var sink = new DiscardingRenderer(device);
         foreach (var px in pixelSizes)
             Font(px, bold).DrawText(sink, characters, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Color.White);
@@ -174,5 +230,6 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
     {
         _regular.Dispose();
         _bold.Dispose();
+        (_first as IDisposable)?.Dispose();
     }
 }

@@ -49,6 +49,9 @@ public sealed class ShelfPacker
         return at;
     }
 
+    /// <summary>The side a cell asked for as <paramref name="v"/> takes on the page.</summary>
+    public int Extent(int v) => RoundUp(v);
+
     private int RoundUp(int v) => (v + align - 1) / align * align;
 }
 
@@ -100,6 +103,7 @@ public sealed class TextureAtlas : IDisposable
             if (at == null) return null;
         }
         int x = at!.Value.x + _margin, y = at.Value.y + _margin;
+        ClearCell(page, at.Value.x, at.Value.y, page.packer.Extent(width + 2 * _margin), page.packer.Extent(height + 2 * _margin));
         for (int level = 0; level < _mipLevels && level < levels.Count; level++)
         {
             int lw = Math.Max(1, width >> level), lh = Math.Max(1, height >> level);
@@ -141,21 +145,39 @@ public sealed class TextureAtlas : IDisposable
         return null;
     }
 
+    /// <remarks>
+    /// Fresh texture memory is undefined, but only the cells pictures are put in and the levels below the written
+    /// ones are ever sampled: those are cleared, not the whole page (which would upload 21 MB of zeros up front).
+    /// </remarks>
     private Page NewPage(int align)
     {
         bool mips = _mipLevels > 1;
         var t = new Texture2D(_device, _size, _size, mips, SurfaceFormat.Color);
-        // Fresh texture memory is undefined: clear every level so margins and deep mips are transparent.
-        var zeros = new byte[_size * _size * 4];
-        int s = _size;
-        for (int level = 0; level < t.LevelCount; level++)
-        {
-            t.SetData(level, null, zeros, 0, s * s * 4);
-            s = Math.Max(1, s / 2);
-        }
+        for (int level = _mipLevels, s = _size >> _mipLevels; level < t.LevelCount; level++, s = Math.Max(1, s / 2))
+            t.SetData(level, null, Zeros(s * s * 4), 0, s * s * 4);
         var page = new Page { texture = t, packer = new ShelfPacker(_size, Math.Max(align, 1)) };
         _pages.Add(page);
         return page;
+    }
+
+    /// <summary>Makes a cell transparent at every written level (its margins must be, for bilinear sampling).</summary>
+    private void ClearCell(Page page, int x, int y, int w, int h)
+    {
+        for (int level = 0; level < _mipLevels && level < page.texture.LevelCount; level++)
+        {
+            int lw = Math.Max(1, w >> level), lh = Math.Max(1, h >> level);
+            var rect = new XnaRectangle(x >> level, y >> level, lw, lh);
+            page.texture.SetData(level, rect, Zeros(lw * lh * 4), 0, lw * lh * 4);
+            page.grey?.SetData(level, rect, Zeros(lw * lh * 4), 0, lw * lh * 4);
+        }
+    }
+
+    private byte[] _zeros = Array.Empty<byte>();
+
+    private byte[] Zeros(int length)
+    {
+        if (_zeros.Length < length) _zeros = new byte[length];
+        return _zeros;
     }
 
     public void Dispose()

@@ -15,7 +15,7 @@ public sealed class TextureCache : IDisposable
     private readonly List<Texture2D> _own = new();
     // Five mip levels (128 px down to 8 px) inside cells aligned to 16 px.
     private readonly TextureAtlas _atlas;
-    private readonly TextureRegion _white;
+    private TextureRegion? _white;
     private readonly Dictionary<Texture2D, Texture2D> _grey = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
 
@@ -25,10 +25,19 @@ public sealed class TextureCache : IDisposable
         white = new Texture2D(device, 1, 1);
         white.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         // Pictures, panels and plain white share pages, so a screen of them batches until text breaks in.
+        // A page is made when the first of them needs it.
         _atlas = new TextureAtlas(device, 2048, 16, 5);
+    }
+
+    /// <summary>Plain white on an atlas page, for untextured meshes that batch with pictures.</summary>
+    private TextureRegion PlainWhite()
+    {
+        if (_white is { } w) return w;
         var blank = new byte[16 * 16 * 4];
         Array.Fill(blank, (byte)255);
-        _white = _atlas.Add(16, 16, MipChain(blank, 16, 16)) ?? TextureRegion.Whole(white, opaque: true);
+        var region = _atlas.Add(16, 16, MipChain(blank, 16, 16)) ?? TextureRegion.Whole(white, opaque: true);
+        _white = region;
+        return region;
     }
 
     /// <summary>Atlas pages made so far (pictures and panels).</summary>
@@ -48,7 +57,7 @@ public sealed class TextureCache : IDisposable
     {
         var region = sprite switch
         {
-            null => _white,
+            null => PlainWhite(),
             { panel: { } style } => Panel(sprite, style, screenExtent),
             { file: { } file } => File(file),
             _ => TextureRegion.Whole(white, opaque: true),

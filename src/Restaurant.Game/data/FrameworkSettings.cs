@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Restaurant.Engine;
 using Restaurant.Game.core;
 
@@ -166,9 +167,9 @@ public sealed class GameSettings
             {
                 switch (member.Name)
                 {
-                    case "FrameworkInit": s.frameworkInit = s.Bind(member, s.frameworkInit); break;
-                    case "FrameworkSettings": s.frameworkSettings = s.Bind(member, s.frameworkSettings); break;
-                    case "support": s.support = s.Bind(member, s.support); break;
+                    case "FrameworkInit": s.frameworkInit = s.Bind(member, s.frameworkInit, SettingsJson.Default.FrameworkInitSettings); break;
+                    case "FrameworkSettings": s.frameworkSettings = s.Bind(member, s.frameworkSettings, SettingsJson.Default.FrameworkSettings); break;
+                    case "support": s.support = s.Bind(member, s.support, SettingsJson.Default.SupportSettings); break;
                     default: s._owners[member.Name] = member.Value.Clone(); break;
                 }
             }
@@ -176,11 +177,11 @@ public sealed class GameSettings
         return s;
     }
 
-    private T Bind<T>(JsonProperty member, T fallback) where T : class
+    private T Bind<T>(JsonProperty member, T fallback, JsonTypeInfo<T> reader) where T : class
     {
         try
         {
-            return member.Value.Deserialize<T>(Options) ?? fallback;
+            return member.Value.Deserialize(reader) ?? fallback;
         }
         catch (JsonException e)
         {
@@ -241,4 +242,21 @@ public sealed class GameSettings
         var i = message.IndexOf('\n');
         return (i < 0 ? message : message[..i]).Trim();
     }
+}
+
+/// <summary>
+/// Readers of the three records made at build time: start-up reads them before the first screen, and building
+/// them by reflection would cost that screen tens of milliseconds. Same rules as <see cref="GameSettings.Options"/>.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, AllowTrailingCommas = true, ReadCommentHandling = JsonCommentHandling.Skip,
+    Converters = new[] { typeof(NamesOnlyEnumConverter<SceneName>) })]
+[JsonSerializable(typeof(FrameworkInitSettings))]
+[JsonSerializable(typeof(FrameworkSettings))]
+[JsonSerializable(typeof(SupportSettings))]
+internal sealed partial class SettingsJson : JsonSerializerContext;
+
+/// <summary>An enum written by its name only: a number in the file is a fault, as the designer's tools never write one.</summary>
+internal sealed class NamesOnlyEnumConverter<T> : JsonStringEnumConverter<T> where T : struct, Enum
+{
+    public NamesOnlyEnumConverter() : base(namingPolicy: null, allowIntegerValues: false) { }
 }

@@ -1,5 +1,9 @@
+using System.Numerics;
 using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
+using Restaurant.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Restaurant.Desktop.Tests.Rendering;
 
@@ -59,6 +63,100 @@ public class FontLibraryTests
         float lh = f.LineHeight(20);
         Assert.InRange(lh, 20, 32);
         Assert.InRange(f.LineHeight(40), 2 * lh - 2, 2 * lh + 2);
+    }
+
+    // Characters only the traditional fonts have: a compatibility ideograph, and one outside the basic plane.
+    private const string OnlyTraditional = "\uF907", OnlyTraditionalAstral = "價\uD840\uDC21";
+
+    /// <summary>Every text of the language table, both scripts.</summary>
+    private static IEnumerable<string> TableTexts()
+    {
+        var file = Path.Combine(Path.GetDirectoryName(TestAssets.Root)!, "data", "LanguageData.txt");
+        foreach (var line in File.ReadLines(file).Skip(1))
+            foreach (var text in line.Split('\t').Skip(1))
+                if (text.Length > 0) yield return text;
+    }
+
+    [Fact]
+    public void EveryTextOfBothScriptsIsDrawnFromTheSimplifiedFontsAlone()
+    {
+        // Switching script must not read 12 MB of fonts in the middle of a frame.
+        using var f = FontLibrary.Load(TestAssets.Fonts);
+        foreach (var text in TableTexts().Append(FontWarmer.Common).Append("0123456789 +-×%"))
+        {
+            f.Measure(text, 28, false);
+            f.Measure(text, 28, true);
+            Assert.False(f.secondScriptLoaded, $"reading the traditional fonts for: {text}");
+        }
+    }
+
+    [Theory]
+    [InlineData(OnlyTraditional)]
+    [InlineData(OnlyTraditionalAstral)]
+    public void ATextWithACharacterTheSimplifiedFontsLackReadsTheTraditionalOnesBeforeItIsMeasured(string text)
+    {
+        using var f = FontLibrary.Load(TestAssets.Fonts);
+        Assert.False(f.secondScriptLoaded);
+        float withBox = f.Measure(FontLibrary.MissingGlyph.ToString(), 40, false);
+        f.Measure(text, 40, false);
+        Assert.True(f.secondScriptLoaded);
+        using var both = BothLoaded();
+        Assert.Equal(both.Measure(text, 40, false), f.Measure(text, 40, false));
+        Assert.Equal(both.Measure(text, 40, true), f.Measure(text, 40, true));
+        Assert.True(withBox > 0);
+    }
+
+    /// <summary>A library with the traditional fonts read from the start, as the game once loaded them.</summary>
+    private static FontLibrary BothLoaded()
+    {
+        var f = FontLibrary.Load(TestAssets.Fonts);
+        f.Measure(OnlyTraditional, 20, false);
+        Assert.True(f.secondScriptLoaded);
+        return f;
+    }
+
+    [Fact]
+    public void TheTraditionalFontsChangeNoWidthOrLineHeightOfTheTexts()
+    {
+        using var first = FontLibrary.Load(TestAssets.Fonts);
+        using var both = BothLoaded();
+        var texts = TableTexts().Where((_, i) => i % 7 == 0).ToList();
+        foreach (int size in new[] { 13, 24, 38, 88 })
+        {
+            Assert.Equal(both.LineHeight(size), first.LineHeight(size));
+            foreach (var text in texts)
+                foreach (bool bold in new[] { false, true })
+                    Assert.True(both.Measure(text, size, bold) == first.Measure(text, size, bold), $"{text} at {size}, bold {bold}");
+        }
+        Assert.False(first.secondScriptLoaded);
+    }
+
+    [Fact]
+    public void ACharacterOnlyTheTraditionalFontsHaveIsDrawnWithItsOwnGlyphOnceMeasured()
+    {
+        const int w = DrawListRenderer.Width, h = DrawListRenderer.Height;
+        XnaColor[] Draw(FontLibrary fonts, string text) => GraphicsThread.Run(device =>
+        {
+            // Layout measures every line before it is drawn; so does this.
+            fonts.Measure(text, 60, false);
+            using var textures = new TextureCache(device);
+            using var renderer = new DrawListRenderer(device, textures, fonts);
+            using var target = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            device.SetRenderTarget(target);
+            device.Clear(XnaColor.Black);
+            var m = Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(100, 1200);
+            renderer.Render(new DrawCommand[] { new TextCommand(new[] { new TextLine(text, Vector2.Zero, 0) }, 60, Color.white, Color.clear, 0, false, m, false, null) });
+            device.SetRenderTarget(null);
+            var px = new XnaColor[w * h];
+            target.GetData(px);
+            return px;
+        });
+        using var fresh = FontLibrary.Load(TestAssets.Fonts);
+        using var both = BothLoaded();
+        var drawn = Draw(fresh, OnlyTraditional);
+        Assert.Equal(Draw(both, OnlyTraditional), drawn);
+        Assert.NotEqual(Draw(both, FontLibrary.MissingGlyph.ToString()), drawn);
+        Assert.Contains(drawn, p => p.R > 128);
     }
 
     [Fact]

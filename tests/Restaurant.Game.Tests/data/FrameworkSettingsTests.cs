@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Restaurant.Game.core;
 using Restaurant.Game.data;
 
@@ -56,6 +58,70 @@ public class FrameworkSettingsTests
         Assert.Equal((1, 3), (s.frameworkInit.timeScale, s.frameworkSettings.initGems));
         Assert.Contains("FrameworkInit.timeScale", Assert.Single(s.faults).message);
     }
+
+    /// <summary>Settings texts as designers have written them, good and bad, for both readers.</summary>
+    public static TheoryData<string, string> SettingsTexts() => new()
+    {
+        { "the shipped file", ShippedText() },
+        { "an older file: comments, trailing commas, fields the records lost or never had", """
+            // written by the first version of the tool
+            {
+              "FrameworkInit": { "startScene": "lobby", "isDebug": true, "isShowGuide": false, "splash": "old", },
+              /* rows before the subsidy existed */
+              "FrameworkSettings": { "initGolds": 2620, "gemsBox": 8, "shopRows": [ { "name": "shop_gold_0", "kind": 1, "amount": 1000, "price": "10", "discount": 5 }, ], },
+              "support": { "qqGroup": "123", "wechat": "x" },
+            }
+            """ },
+        { "a scene given by number", """{ "FrameworkInit": { "startScene": 2 } }""" },
+        { "a scene that does not exist", """{ "FrameworkInit": { "startScene": "Kitchen" } }""" },
+        { "text where a number belongs", """{ "FrameworkSettings": { "initGems": "many" } }""" },
+        { "a fraction where a whole number belongs", """{ "FrameworkSettings": { "initGolds": 2620.5 } }""" },
+        { "a row list that is not a list", """{ "FrameworkSettings": { "shopRows": { "name": "shop_gold_0" } } }""" },
+        { "records and rows set to null", """{ "support": null, "FrameworkSettings": { "shopRows": null, "mat_grey": null } }""" },
+    };
+
+    private static string ShippedText()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, GameSettings.File))) return File.ReadAllText(Path.Combine(d.FullName, GameSettings.File));
+        throw new FileNotFoundException(GameSettings.File);
+    }
+
+    [Theory]
+    [MemberData(nameof(SettingsTexts))]
+    public void TheBuildTimeReadersReadEachRecordAsTheReflectionReaderDid(string what, string json)
+    {
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        var s = GameSettings.Parse(json);
+        foreach (var member in doc.RootElement.EnumerateObject())
+        {
+            var (old, built, kept, defaults) = member.Name switch
+            {
+                "FrameworkInit" => (Read<FrameworkInitSettings>(member.Value, null), Read(member.Value, SettingsJson.Default.FrameworkInitSettings),
+                    Dump(s.frameworkInit), Dump(new FrameworkInitSettings())),
+                "FrameworkSettings" => (Read<FrameworkSettings>(member.Value, null), Read(member.Value, SettingsJson.Default.FrameworkSettings),
+                    Dump(s.frameworkSettings), Dump(new FrameworkSettings())),
+                "support" => (Read<SupportSettings>(member.Value, null), Read(member.Value, SettingsJson.Default.SupportSettings),
+                    Dump(s.support), Dump(new SupportSettings())),
+                // The other owners' values stay as JSON until their owner binds them.
+                _ => ("", "", "", ""),
+            };
+            if (old == "") continue;
+            Assert.True(old == built, $"{what}, {member.Name}: reflection read {old}, the built reader {built}");
+            // The game keeps what was read, or the record's defaults when it was null or did not fit.
+            Assert.Equal(old.StartsWith("fault", StringComparison.Ordinal) || old == "null" ? defaults : old, kept);
+            Assert.Equal(old.StartsWith("fault", StringComparison.Ordinal), s.faults.Any(f => f.message.StartsWith(member.Name, StringComparison.Ordinal)));
+        }
+    }
+
+    /// <summary>A record read by reflection (no reader given) or by a built reader, as JSON, or the fault it raised.</summary>
+    private static string Read<T>(JsonElement e, JsonTypeInfo<T>? reader)
+    {
+        try { return Dump(reader == null ? e.Deserialize<T>(GameSettings.Options) : e.Deserialize(reader)); }
+        catch (JsonException ex) { return $"fault at {ex.Path}: {ex.Message}"; }
+    }
+
+    private static string Dump<T>(T record) => JsonSerializer.Serialize(record, GameSettings.Options);
 
     [Fact]
     public void TheShippedSettingsCarryTheShopRowsTheDailyResetWalks()
