@@ -22,7 +22,16 @@ public abstract class Component
 {
     public Node node { get; internal set; } = null!;
     public string name => node.name;
-    public bool isDestroyed { get => _destroyed; internal set { _destroyed = value; Node.TreeChanged(); } }
+    public bool isDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            Node.TreeChanged();
+            if (FrameCalls.IsListed(this)) Node.ListsChanged();
+        }
+    }
     private bool _destroyed;
     internal bool awoken, started, enabledCalled;
     private bool _enabled = true;
@@ -36,6 +45,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             Node.TreeChanged();
+            if (FrameCalls.IsListed(this)) Node.ListsChanged();
             Runtime.Current?.OnComponentEnabledChanged(this);
         }
     }
@@ -85,3 +95,37 @@ public abstract class Component
 
 /// <summary>Marker base for game behaviours (the usual name for scripted components).</summary>
 public abstract class MonoBehaviour : Component { }
+
+/// <summary>
+/// Which per-frame calls a component type overrides, and whether the frame loop lists components of the type at all
+/// (per-frame calls, or layout control): the lists are collected again only after a change that touches one.
+/// </summary>
+internal static class FrameCalls
+{
+    [Flags]
+    internal enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+
+    private static readonly Dictionary<Type, (Callback calls, bool listed)> s_types = new();
+
+    /// <summary>The per-frame calls a type overrides: a component without them never needs a call.</summary>
+    internal static Callback Of(Type type) => Lookup(type).calls;
+
+    /// <summary>Whether the frame loop's lists may hold this component.</summary>
+    internal static bool IsListed(Component c) => Lookup(c.GetType()).listed;
+
+    private static (Callback calls, bool listed) Lookup(Type type)
+    {
+        if (s_types.TryGetValue(type, out var known)) return known;
+        var found = Callback.None;
+        foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
+            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) { found |= flag; break; }
+            }
+        var entry = (found, found != Callback.None || typeof(UI.ILayoutController).IsAssignableFrom(type));
+        s_types[type] = entry;
+        return entry;
+    }
+}

@@ -1,3 +1,5 @@
+using Callback = Restaurant.Engine.FrameCalls.Callback;
+
 namespace Restaurant.Engine;
 
 /// <summary>When an engine system runs within a frame.</summary>
@@ -141,8 +143,15 @@ public sealed class Runtime
 
     private IFrameSystem[] _systemsCopy = Array.Empty<IFrameSystem>();
 
+    // The tree version at the end of a start pass that changed nothing: the components still queued were all waiting
+    // (disabled or hidden) then. Each way one can become startable (added, enabled, its node shown or moved) changes
+    // the tree, so until it changes another pass would start nobody.
+    private long _startsIdleAt = -1;
+
     private void RunStarts()
     {
+        long at = Node.treeVersion;
+        if (at == _startsIdleAt) return;
         // Start may add components; they start in the same pass.
         for (int i = 0; i < _startQueue.Count; i++)
         {
@@ -152,39 +161,21 @@ public sealed class Runtime
             c.started = true;
             Safe(c, static x => x.Start());
         }
-        _startQueue.RemoveAll(c => c.started || c.isDestroyed);
+        _startQueue.RemoveAll(static c => c.started || c.isDestroyed);
+        _startsIdleAt = Node.treeVersion == at ? at : -1;
     }
 
-    /// <summary>The per-frame calls a component type may override.</summary>
-    [Flags]
-    private enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+    private static Callback CallbacksOf(Type type) => FrameCalls.Of(type);
 
-    private static readonly Dictionary<Type, Callback> s_callbacks = new();
-
-    /// <summary>Which per-frame calls a type overrides: a component without them never needs a call.</summary>
-    private static Callback CallbacksOf(Type type)
-    {
-        if (s_callbacks.TryGetValue(type, out var known)) return known;
-        var found = Callback.None;
-        foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            {
-                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) { found |= flag; break; }
-            }
-        return s_callbacks[type] = found;
-    }
-
-    // The components that override each call, in tree order, as of the tree version they were collected at. They are
-    // collected again only after the tree changed (a node shown or hidden, added, moved, a component added or enabled).
+    // The components that override each call, in tree order, as of the list version they were collected at. They are
+    // collected again only after a change that can touch them (Node.listVersion).
     private readonly List<Component> _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
     private long _collectedAt = -1;
     private readonly List<Node> _rootScratch = new();
 
     private List<Component> Callers(Callback which)
     {
-        if (_collectedAt != Node.treeVersion)
+        if (_collectedAt != Node.listVersion)
         {
             _fixedUpdaters.Clear();
             _updaters.Clear();
@@ -193,7 +184,7 @@ public sealed class Runtime
             CopyRoots(_rootScratch);
             foreach (var root in _rootScratch) Collect(root);
             _rootScratch.Clear();
-            _collectedAt = Node.treeVersion;
+            _collectedAt = Node.listVersion;
         }
         return which switch
         {
