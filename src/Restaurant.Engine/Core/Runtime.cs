@@ -212,7 +212,8 @@ public sealed class Runtime
 
     private void Collect(Node n)
     {
-        if (!n.activeSelf || n.isDestroyed) return;
+        // Most of the tree (pictures, texts) holds no listed component: nothing below such a node is called.
+        if (n.listedBelow == 0 || !n.activeSelf || n.isDestroyed) return;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
         {

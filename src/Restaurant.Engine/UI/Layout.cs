@@ -500,7 +500,8 @@ public static class LayoutRebuilder
     // Fitters in post-order (leaves first), other controllers in pre-order (parents first).
     internal static void Collect(Node n, List<ILayoutController> fitters, List<ILayoutController> groups)
     {
-        if (!n.activeInHierarchy) return;
+        // A subtree without a listed component holds no controller.
+        if (n.listedBelow == 0 || !n.activeInHierarchy) return;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ILayoutController c and not ContentSizeFitter && comps[i].enabled && !comps[i].isDestroyed) groups.Add(c);
