@@ -352,6 +352,31 @@ public abstract class Tween
         }
     }
 
+    /// <summary>
+    /// Moves the time of an endless loop that only sets a value on a hidden target as <see cref="Advance"/> would, without
+    /// setting the value: nobody can see or lay out a hidden node, and the first frame it shows sets the value for the
+    /// same time as if every frame had. Returns false (and does nothing) for any other tween.
+    /// </summary>
+    internal bool AdvanceUnseen(double dt)
+    {
+        if (loops >= 0 || duration <= 0 || killed || !playing || backwards || !started || !playNotified || _delayPos < delay) return false;
+        if (onUpdate != null || onStepComplete != null || !onlySetsValues || !TargetHidden()) return false;
+        // What MoveTo does to the time and the state of a loop without end; no callback is there to fire.
+        _pos = Snap(Math.Clamp(_pos + dt, 0, FullDuration));
+        complete = false;
+        return true;
+    }
+
+    /// <summary>Whether a step only writes a value that follows from the time alone (no callback, nothing random).</summary>
+    private protected virtual bool onlySetsValues => false;
+
+    private bool TargetHidden() => target switch
+    {
+        Node n => !n.activeInHierarchy,
+        Component c => c.node != null && !c.node.activeInHierarchy,
+        _ => false,
+    };
+
     internal void DoStartup(bool callbacks)
     {
         started = true;

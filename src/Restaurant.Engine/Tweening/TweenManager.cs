@@ -40,6 +40,8 @@ public sealed class TweenManager : IFrameSystem
                 continue;
             }
             double dt = t.skipFrame == frame ? 0 : (t.ignoreTimeScale ? unscaled : scaled) * t.timeScale;
+            // Endless looks on hidden nodes (the dish pictures of closed panels) are most of the live tweens.
+            if (t.AdvanceUnseen(dt)) continue;
             try { t.Advance(dt); }
             catch (Exception e)
             {
