@@ -72,6 +72,8 @@ public static class MemoryProbe
         return fields.Length >= 2 && long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var pages) ? pages : null;
     }
 
+    // Called once a row, too seldom for the runtime to optimise it by itself: a walk of the whole tree at its first tier cost a millisecond.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static int CountNodes(Node n)
     {
         if (n.isDestroyed) return 0;

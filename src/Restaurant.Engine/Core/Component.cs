@@ -34,6 +34,9 @@ public abstract class Component
     }
     private bool _destroyed;
     internal bool awoken, started, enabledCalled;
+    /// <summary>The <see cref="Node.activationGaps"/> at which a start pass found this component waiting (hidden or
+    /// disabled); -1 once it was activated again. See <see cref="Runtime"/>'s start pass.</summary>
+    internal long startWaitingAt = -1;
     private bool _enabled = true;
 
     /// <summary>Whether the component takes part in the frame loop.</summary>

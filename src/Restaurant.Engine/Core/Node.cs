@@ -53,6 +53,10 @@ public sealed class Node : IEnumerable<Node>
     /// </summary>
     public static long listVersion { get; private set; }
 
+    /// <summary>Raised when a node moves without its components being told of their new activity (a move between
+    /// nodes that never woke): components below it may have become active without being activated.</summary>
+    internal static long activationGaps;
+
     internal static void TreeChanged() => treeVersion++;
     internal static void LayoutChanged() => layoutVersion++;
     internal static void ListsChanged() => listVersion++;
@@ -112,6 +116,7 @@ public sealed class Node : IEnumerable<Node>
         if (worldPositionStays) position = world;
         Touch();
         if (awoken || (newParent != null && newParent.awoken)) Runtime.Current?.OnHierarchyActiveChanged(this, wasActive);
+        else activationGaps++;
     }
 
     private void SetSceneRecursive(Scene? s)

@@ -152,16 +152,23 @@ public sealed class Runtime
     {
         long at = Node.treeVersion;
         if (at == _startsIdleAt) return;
-        // Start may add components; they start in the same pass.
+        // Start may add components; they start in the same pass. A component found waiting in an earlier pass can only
+        // have become active and enabled through Activate (which clears its mark) or a move that skipped it.
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            if (c.started || c.isDestroyed) continue;
-            if (!c.isActiveAndEnabled) continue;
+            if (c.started || c.startWaitingAt == Node.activationGaps || c.isDestroyed) continue;
+            if (!c.isActiveAndEnabled) { c.startWaitingAt = Node.activationGaps; continue; }
             c.started = true;
             Safe(c, static x => x.Start());
         }
-        _startQueue.RemoveAll(static c => c.started || c.isDestroyed);
+        int kept = 0;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (!c.started && !c.isDestroyed) _startQueue[kept++] = c;
+        }
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
         _startsIdleAt = Node.treeVersion == at ? at : -1;
     }
 
@@ -279,6 +286,7 @@ public sealed class Runtime
 
     private void Activate(Component c)
     {
+        c.startWaitingAt = -1;
         if (c.isDestroyed) return;
         if (!c.awoken)
         {

@@ -77,6 +77,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AComponentWaitingBelowNodesThatNeverWokeStartsWhenTheyAreMovedBackIntoSight()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        var hidden = new Node("hidden");
+        hidden.SetParent(f.root);
+        hidden.SetActive(false);
+        var plain = new Node("plain");
+        plain.SetParent(f.root);
+        var x = new Node("x");
+        x.SetParent(plain);
+        x.AddComponent(new Probe { journal = journal });
+        // Moves of nodes without components of their own tell nobody below them.
+        plain.SetParent(hidden);
+        f.Frame(2);
+        Assert.DoesNotContain("Start", journal);
+        plain.SetParent(f.root);
+        f.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, journal);
+    }
+
+    [Fact]
     public void DeactivatingAParentDisablesTheWholeSubtree()
     {
         using var f = new EngineFixture();
