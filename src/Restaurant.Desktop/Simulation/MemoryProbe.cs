@@ -13,7 +13,8 @@ namespace Restaurant.Desktop.Simulation;
 /// program-wide events; the managed heap, what the collector keeps committed for it (free space it holds back
 /// included, which comes and goes with its own decisions), and the process's resident memory, with where the
 /// part outside the managed heap sits (<see cref="NativeFigures"/>). A snapshot read without a collection has
-/// -1 for the reachable and kept nodes, and its heap still holds the garbage of the last moments.
+/// -1 for the node counts (the walk of a tree of some ten thousand nodes costs a millisecond on a busy machine), and
+/// its heap still holds the garbage of the last moments.
 /// </summary>
 public readonly record struct MemorySnapshot(
     int liveNodes, int treeNodes, int keptNodes, int closeList, int routines, int tweens, int subscribers,
@@ -37,15 +38,19 @@ public static class MemoryProbe
     private const double MiB = 1024 * 1024;
 
     /// <summary>
-    /// The snapshot now. With <paramref name="collect"/> all garbage is collected first and the census and memory
-    /// maps are read; without, nothing is forced: the node counts that need a collection are -1, the heap is as
-    /// the collector left it, and the resident memory comes from one small read.
+    /// The snapshot now. With <paramref name="collect"/> all garbage is collected first and the nodes, the census and
+    /// the memory maps are read; without, nothing is forced or walked: the node counts are -1, the heap is as the
+    /// collector left it, and the resident memory comes from one small read.
     /// </summary>
     public static MemorySnapshot Read(Runtime runtime, bool collect = true)
     {
         int kept = collect && NodeCensus.running ? NodeCensus.Kept(runtime).Count : -1;
-        int tree = 0;
-        foreach (var root in runtime.Roots()) tree += CountNodes(root);
+        int tree = -1;
+        if (collect)
+        {
+            tree = 0;
+            foreach (var root in runtime.Roots()) tree += CountNodes(root);
+        }
         return new MemorySnapshot(kept >= 0 ? tree + kept : -1, tree, kept,
             FrameworkInit.closeList.Count, runtime.runningRoutines, Tweens.activeCount,
             FrameworkInit.updateHUD.count + FrameworkInit.updateText.count + FrameworkInit.updateTime.count,
@@ -72,8 +77,6 @@ public static class MemoryProbe
         return fields.Length >= 2 && long.TryParse(fields[1], NumberStyles.None, CultureInfo.InvariantCulture, out var pages) ? pages : null;
     }
 
-    // Called once a row, too seldom for the runtime to optimise it by itself: a walk of the whole tree at its first tier cost a millisecond.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static int CountNodes(Node n)
     {
         if (n.isDestroyed) return 0;

@@ -108,7 +108,7 @@ internal static class FrameCalls
     [Flags]
     internal enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
 
-    private static readonly Dictionary<Type, (Callback calls, bool listed)> s_types = new();
+    private static readonly Dictionary<Type, (Callback calls, bool listed, bool starts)> s_types = new();
 
     /// <summary>The per-frame calls a type overrides: a component without them never needs a call.</summary>
     internal static Callback Of(Type type) => Lookup(type).calls;
@@ -116,19 +116,29 @@ internal static class FrameCalls
     /// <summary>Whether the frame loop's lists may hold this component.</summary>
     internal static bool IsListed(Component c) => Lookup(c.GetType()).listed;
 
-    private static (Callback calls, bool listed) Lookup(Type type)
+    /// <summary>Whether starting the component does anything: it has a Start of its own, or per-frame calls that wait
+    /// for it. Most components (images, texts) have neither and need no place in the start queue.</summary>
+    internal static bool NeedsStart(Component c) => Lookup(c.GetType()).starts;
+
+    private static (Callback calls, bool listed, bool starts) Lookup(Type type)
     {
         if (s_types.TryGetValue(type, out var known)) return known;
         var found = Callback.None;
         foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            {
-                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) { found |= flag; break; }
-            }
-        var entry = (found, found != Callback.None || typeof(UI.ILayoutController).IsAssignableFrom(type));
+            if (Overrides(type, name)) found |= flag;
+        var entry = (found, found != Callback.None || typeof(UI.ILayoutController).IsAssignableFrom(type), found != Callback.None || Overrides(type, "Start"));
         s_types[type] = entry;
         return entry;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
     }
 }

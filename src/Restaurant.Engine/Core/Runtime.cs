@@ -299,7 +299,7 @@ public sealed class Runtime
         {
             c.enabledCalled = true;
             Safe(c, static x => x.OnEnable());
-            if (!c.started) _startQueue.Add(c);
+            if (!c.started && FrameCalls.NeedsStart(c)) _startQueue.Add(c);
         }
     }
 

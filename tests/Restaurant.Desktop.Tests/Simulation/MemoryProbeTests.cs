@@ -58,7 +58,7 @@ public sealed class MemoryProbeTests : IDisposable
         var m = MemoryProbe.Read(_runtime, collect: false);
         Assert.Equal(collections, GC.CollectionCount(2));
         Assert.False(m.collected);
-        Assert.Equal((5, -1, -1), (m.treeNodes, m.keptNodes, m.liveNodes));
+        Assert.Equal((-1, -1, -1), (m.treeNodes, m.keptNodes, m.liveNodes));
         Assert.Equal(-1, m.native!.Value.codeMapsMiB);
         Assert.Equal(-1, m.native!.Value.anonymousMiB);
         // The figures that are read stay real: the heap and the collector's commit, and the resident set as the

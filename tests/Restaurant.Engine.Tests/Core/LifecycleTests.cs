@@ -76,6 +76,32 @@ public class LifecycleTests
         Assert.DoesNotContain(journal, e => e.EndsWith(".Start", StringComparison.Ordinal));
     }
 
+    private class Starter : Component
+    {
+        public List<string> journal = null!;
+        protected internal override void Start() => journal.Add(GetType().Name + ".Start");
+    }
+
+    private sealed class DerivedStarter : Starter { }
+
+    private sealed class Quiet : Component
+    {
+        public List<string> journal = null!;
+        protected internal override void OnEnable() => journal.Add("Quiet.OnEnable");
+    }
+
+    [Fact]
+    public void AStartOverriddenOnlyInABaseTypeStillRunsAndAComponentWithoutOneIsNotHeldUp()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        f.root.AddComponent(new Quiet { journal = journal });
+        f.root.AddComponent(new DerivedStarter { journal = journal });
+        f.root.AddComponent(new Starter { journal = journal });
+        f.Frame(2);
+        Assert.Equal(new[] { "Quiet.OnEnable", "DerivedStarter.Start", "Starter.Start" }, journal);
+    }
+
     [Fact]
     public void AComponentWaitingBelowNodesThatNeverWokeStartsWhenTheyAreMovedBackIntoSight()
     {
