@@ -215,6 +215,8 @@ public sealed class NodeIndex
     /// <summary>Lets go of every node seen (the next look builds the index again), so nodes destroyed since are not kept.</summary>
     public void Clear()
     {
+        // Called after every frame of the player's, mostly without a look in it.
+        if (_builtAt == -1 && _nodes.Count == 0) return;
         _nodes.Clear();
         _found.Clear();
         _walk.Clear();

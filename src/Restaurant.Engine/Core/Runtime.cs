@@ -268,21 +268,53 @@ public sealed class Runtime
     {
         bool now = n.activeInHierarchy;
         if (now == wasActive) return;
-        // Snapshot: handlers may change the tree.
-        var nodes = n.SelfAndDescendants().ToList();
-        if (now)
+        // Snapshot: handlers may change the tree (and come back here; each level has lists of its own).
+        var nodes = RentNodes(n);
+        var comps = RentComponents();
+        try
         {
             foreach (var d in nodes)
-                if (d.activeInHierarchy)
-                    foreach (var c in d.components.ToArray()) Activate(c);
+            {
+                if (now && !d.activeInHierarchy) continue;
+                comps.Clear();
+                comps.AddRange(d.components);
+                foreach (var c in comps)
+                {
+                    if (now) Activate(c);
+                    else if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+                }
+            }
         }
-        else
+        finally
         {
-            foreach (var d in nodes)
-                foreach (var c in d.components.ToArray())
-                    if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+            Return(nodes);
+            Return(comps);
         }
     }
+
+    // Lists lent to the walks above, which run on every node shown or hidden (a skeleton's parts, many a frame).
+    private readonly Stack<List<Node>> _nodeLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    /// <summary>The node and its descendants, depth first in sibling order (as <see cref="Node.SelfAndDescendants"/>).</summary>
+    private List<Node> RentNodes(Node root)
+    {
+        var list = _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<Node>();
+        AddSubtree(root, list);
+        return list;
+    }
+
+    private static void AddSubtree(Node n, List<Node> into)
+    {
+        into.Add(n);
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++) AddSubtree(kids[i], into);
+    }
+
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    private void Return(List<Node> list) { list.Clear(); _nodeLists.Push(list); }
+    private void Return(List<Component> list) { list.Clear(); _componentLists.Push(list); }
 
     private void Activate(Component c)
     {
@@ -330,17 +362,34 @@ public sealed class Runtime
         {
             case Node n:
                 if (n.isDestroyed) return;
-                var all = n.SelfAndDescendants().ToList();
-                foreach (var d in all)
-                    foreach (var c in d.components.ToArray())
-                        if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
-                foreach (var d in all)
-                    foreach (var c in d.components.ToArray())
+                var all = RentNodes(n);
+                var comps = RentComponents();
+                try
+                {
+                    foreach (var d in all)
                     {
-                        if (c.isDestroyed) continue;
-                        c.isDestroyed = true;
-                        if (c.awoken) Safe(c, static x => x.OnDestroy());
+                        comps.Clear();
+                        comps.AddRange(d.components);
+                        foreach (var c in comps)
+                            if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
                     }
+                    foreach (var d in all)
+                    {
+                        comps.Clear();
+                        comps.AddRange(d.components);
+                        foreach (var c in comps)
+                        {
+                            if (c.isDestroyed) continue;
+                            c.isDestroyed = true;
+                            if (c.awoken) Safe(c, static x => x.OnDestroy());
+                        }
+                    }
+                }
+                finally
+                {
+                    Return(all);
+                    Return(comps);
+                }
                 n.MarkDestroyed();
                 n.DetachForDestroy();
                 break;
