@@ -218,6 +218,10 @@ public class TweenTests
         var hidden = shelf.Add(new Node("hidden"));
         var seen = f.Make("seen");
         var calls = new Dictionary<Node, int> { [hidden] = 0, [seen] = 0 };
+        // Another loop hidden for good, set aside the whole time: a parked tween's frames are counted from its own parking.
+        var attic = f.Make("attic");
+        attic.SetActive(false);
+        attic.DOScale(3f, 0.9f).SetLoops(-1);
         Tween Make(Node n)
         {
             void Count() => calls[n]++;
@@ -245,16 +249,34 @@ public class TweenTests
             shelf.SetActive(false);
             var atHide = Looks(hidden);
             int callsAtHide = calls[hidden];
-            foreach (var step in steps) f.Frame(1, step);
+            foreach (var step in steps.Take(3)) f.Frame(1, step);
+            // Set aside while hidden, it still answers and takes changes as its twin does.
+            Assert.Equal(standsStill && a.IsActive() ? 2 : 1, f.manager.parkedCount);
+            switch (round)
+            {
+                case 1: Assert.Equal(b.Elapsed(), a.Elapsed()); break;
+                case 2: a.timeScale = b.timeScale = 1.7f; break;
+                case 3: a.SetUpdate(true); b.SetUpdate(true); break;
+            }
+            foreach (var step in steps.Skip(3)) f.Frame(1, step);
             if (standsStill) Assert.Equal(atHide, Looks(hidden));
             else if (a.IsActive()) Assert.True(!atHide.Equals(Looks(hidden)) || calls[hidden] > callsAtHide, "still playing while hidden");
             shelf.SetActive(true);
             f.Frame(1, 0.04f);
+            Assert.Equal(1, f.manager.parkedCount);
             Assert.Equal(b.Elapsed(), a.Elapsed());
             Assert.Equal((b.IsActive(), calls[seen]), (a.IsActive(), calls[hidden]));
             // The shake's twins draw different numbers from the one random source.
             if (kind != "an endless shake") Assert.Equal(Looks(seen), Looks(hidden));
         }
+        // Completed while hidden, it ends its current loop where its twin does.
+        shelf.SetActive(false);
+        f.Frame(5, 0.07f);
+        a.Kill(complete: true);
+        b.Kill(complete: true);
+        if (kind != "an endless shake") Assert.Equal(Looks(seen), Looks(hidden));
+        f.Frame();
+        Assert.Equal((1, 1), (f.manager.parkedCount, f.manager.activeCount));
     }
 
     [Fact]
