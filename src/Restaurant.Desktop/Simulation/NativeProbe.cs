@@ -21,7 +21,9 @@ public static class NativeProbe
 {
     private const double MiB = 1024 * 1024;
 
-    public static NativeFigures Read()
+    /// <summary>The figures now; the two from the memory maps only with <paramref name="maps"/> (reading them walks
+    /// every page table of the process, too slow for every row of a long run), else -1.</summary>
+    public static NativeFigures Read(bool maps = true)
     {
         var heap = NativeHeap.Usage();
         double inUse = heap is { } h ? h.inUse / MiB : -1, free = heap is { } f ? f.free / MiB : -1;
@@ -29,7 +31,7 @@ public static class NativeProbe
         try { sqlite = raw.sqlite3_memory_used() / MiB; }
         // Throws a plain Exception when no save file was opened in this process, so SQLite was never set up.
         catch (Exception e) when (e is not OutOfMemoryException) { sqlite = -1; }
-        var (code, anonymous) = Maps();
+        var (code, anonymous) = maps ? Maps() : (-1, -1);
         return new NativeFigures(inUse, free, sqlite, System.Runtime.JitInfo.GetCompiledMethodCount(), code, anonymous);
     }
 

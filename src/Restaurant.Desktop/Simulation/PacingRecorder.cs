@@ -59,11 +59,14 @@ public sealed class PacingRecorder
     public const double EndTolerance = 1e-3;
 
     /// <summary>A closing row at the end of the run, unless a boundary row is already there (game time adds up in
-    /// float steps, so a run of 120 s ends a hair past its last boundary).</summary>
+    /// float steps, so a run of 120 s ends a hair past its last boundary). Either way the last row's memory is read
+    /// with <paramref name="probe"/>, which may be a fuller probe than the rows before had.</summary>
     public void Finish(double time, PacingSnapshot now, Func<MemorySnapshot>? probe = null)
     {
+        int rows = _samples.Count;
         Observe(time, now, probe);
         if (_samples.Count == 0 || _samples[^1].time < time - EndTolerance) _samples.Add(new PacingSample(time, now, probe?.Invoke()));
+        else if (_samples.Count == rows && probe != null) _samples[^1] = _samples[^1] with { memory = probe() };
     }
 
     /// <summary>The golds earned by source and spent by sink since the start, then the gems earned and spent, and those by kind.</summary>

@@ -116,7 +116,8 @@ public static class SessionRunner
                 {
                     session.Start();
                     var view = new PlayerView(session.runtime);
-                    Func<MemorySnapshot> probe = () => MemoryProbe.Read(session.runtime);
+                    var rowProbe = new RowProbe(session.runtime);
+                    Func<MemorySnapshot> probe = () => rowProbe.Read(Time.timeAsDouble);
                     PacingSnapshot Read() => readout.Read(actionBase + player.actionCount, ledger);
                     first = Read();
                     itemsAtStart = Restaurant.Game.core.GameBean.foodBeanList.Count;
@@ -133,7 +134,7 @@ public static class SessionRunner
                         session.EndFrame();
                     }
                     last = Read();
-                    memory = probe();
+                    memory = rowProbe.ReadCollected();
                 }
                 catch (Exception e)
                 {

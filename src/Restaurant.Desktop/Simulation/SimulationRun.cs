@@ -32,8 +32,10 @@ public static class SimulationRun
     /// <summary>Game seconds per frame: fine enough for walks, tweens and a human pace of taps.</summary>
     public const float Step = 1f / 30f;
 
-    /// <summary>Plays the options' span and returns what happened; writes nothing.</summary>
-    public static SimulationResult Play(LaunchOptions options, Action<Runtime> boot, GameSession? sessionOverride = null)
+    /// <summary>Plays the options' span and returns what happened; writes nothing. The memory columns collect all
+    /// garbage for the node counts at the first row, every <paramref name="collectEvery"/> seconds and at the end.</summary>
+    public static SimulationResult Play(LaunchOptions options, Action<Runtime> boot, GameSession? sessionOverride = null,
+        double collectEvery = MemoryProbe.DefaultCollectEvery)
     {
         double span = options.simulateSeconds ?? throw new ArgumentException("no --simulate span", nameof(options));
         var session = sessionOverride ?? new GameSession(options, boot);
@@ -53,7 +55,8 @@ public static class SimulationRun
             session.Start();
             if (session.store is CachedPreferencesStore cached) cached.timings = commits = new CommitTimings();
             var view = new PlayerView(session.runtime);
-            Func<MemorySnapshot> probe = () => MemoryProbe.Read(session.runtime);
+            var rows = new RowProbe(session.runtime, collectEvery);
+            Func<MemorySnapshot> probe = () => rows.Read(Time.timeAsDouble);
             while (!session.finished && Time.timeAsDouble < span - 1e-6)
             {
                 session.Update(Step);
@@ -62,7 +65,7 @@ public static class SimulationRun
                 session.EndFrame();
             }
             end = Time.timeAsDouble;
-            recorder.Finish(end, readout.Read(player.actionCount, ledger), probe);
+            recorder.Finish(end, readout.Read(player.actionCount, ledger), rows.ReadCollected);
         }
         catch (Exception e)
         {
@@ -121,11 +124,12 @@ public static class SimulationRun
         return code;
     }
 
-    /// <summary>The steady part of a run: from the first hour (or half-way, in a shorter run) to the end, probed rows only.</summary>
-    public static List<PacingSample> MemoryWindow(SimulationResult r)
+    /// <summary>The steady part of a run: from the first hour (or half-way, in a shorter run) to the end, probed rows
+    /// only (all of them, or those read after a collection).</summary>
+    public static List<PacingSample> MemoryWindow(SimulationResult r, bool collectedOnly = false)
     {
         double from = Math.Min(3600, r.gameSeconds / 2);
-        return r.recorder.samples.Where(s => s.memory != null && s.time >= from - 1e-6).ToList();
+        return r.recorder.samples.Where(s => s.memory is { } m && (!collectedOnly || m.collected) && s.time >= from - 1e-6).ToList();
     }
 
     public static string Summary(SimulationResult r, string reportDir)
@@ -163,15 +167,15 @@ public static class SimulationRun
         }
         if (MemoryWindow(r) is { Count: > 0 } window)
         {
-            var first = window[0].memory!.Value;
-            var end = window[^1].memory!.Value;
-            string Figures(string name, Func<MemorySnapshot, double> f, string format) =>
-                $"{name} {f(first).ToString(format, inv)} / {window.Max(s => f(s.memory!.Value)).ToString(format, inv)} / {f(end).ToString(format, inv)}";
+            // The node counts and the heap only from rows read after a collection: elsewhere they are unknown or hold garbage.
+            var collected = MemoryWindow(r, collectedOnly: true);
+            string Figures(List<PacingSample> rows, string name, Func<MemorySnapshot, double> f, string format) => rows.Count == 0 ? $"{name} unknown" :
+                $"{name} {f(rows[0].memory!.Value).ToString(format, inv)} / {rows.Max(s => f(s.memory!.Value)).ToString(format, inv)} / {f(rows[^1].memory!.Value).ToString(format, inv)}";
             var figures = string.Join(", ",
-                Figures("live nodes", m => m.liveNodes, "0"), Figures("kept nodes", m => m.keptNodes, "0"),
-                Figures("close list", m => m.closeList, "0"), Figures("heap MiB", m => m.heapMiB, "0.0"),
-                Figures("GC committed MiB", m => m.gcCommittedMiB, "0.0"), Figures("resident MiB", m => m.residentMiB, "0.0"),
-                Figures("resident outside the GC MiB", m => m.residentMiB - m.gcCommittedMiB, "0.0"));
+                Figures(collected, "live nodes", m => m.liveNodes, "0"), Figures(collected, "kept nodes", m => m.keptNodes, "0"),
+                Figures(window, "close list", m => m.closeList, "0"), Figures(collected, "heap MiB", m => m.heapMiB, "0.0"),
+                Figures(window, "GC committed MiB", m => m.gcCommittedMiB, "0.0"), Figures(window, "resident MiB", m => m.residentMiB, "0.0"),
+                Figures(window, "resident outside the GC MiB", m => m.residentMiB - m.gcCommittedMiB, "0.0"));
             sb.AppendLine(inv, $"memory from {window[0].time / 60:0} to {window[^1].time / 60:0} min (start / peak / end): {figures}");
         }
         sb.AppendLine(inv, $"report: {reportDir} (pacing.csv, levels.csv, pacing.png, summary.txt)");

@@ -93,12 +93,17 @@ public static class WeekChart
             gc.LegendText = "GC committed MiB";
             gc.MarkerSize = 0;
             gc.LineWidth = 2;
-            var nodes = memory.Add.Scatter(mx, probed.Select(i => (double)At(i).memory!.Value.liveNodes).ToArray());
-            nodes.LegendText = "live nodes (right axis)";
-            nodes.MarkerSize = 0;
-            nodes.LineWidth = 1;
-            nodes.Axes.YAxis = memory.Axes.Right;
-            memory.Axes.Right.Label.Text = "nodes";
+            // Reachable nodes are counted only on rows read after a collection.
+            var counted = probed.Where(i => At(i).memory!.Value.collected).ToList();
+            if (counted.Count > 0)
+            {
+                var nodes = memory.Add.Scatter(counted.Select(i => x[i]).ToArray(), counted.Select(i => (double)At(i).memory!.Value.liveNodes).ToArray());
+                nodes.LegendText = "live nodes (right axis)";
+                nodes.MarkerSize = 0;
+                nodes.LineWidth = 1;
+                nodes.Axes.YAxis = memory.Axes.Right;
+                memory.Axes.Right.Label.Text = "nodes";
+            }
             memory.Axes.SetLimitsY(0, probed.Max(i => At(i).memory!.Value.residentMiB) * 1.2);
         }
         memory.Title("Memory sampled every 10 s of play");

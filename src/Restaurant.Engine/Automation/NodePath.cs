@@ -113,11 +113,16 @@ public sealed class NodeIndex
     private readonly Runtime _runtime;
     private long _builtAt = -1;
     private readonly List<Node> _nodes = new();
-    // Positions in _nodes (tree order) of the nodes of each name.
+    // Positions in _nodes (tree order) of the nodes of each name; names stay between builds (with no positions when
+    // gone), so the names a wildcard matched are known from one build to the next.
     private readonly Dictionary<string, List<int>> _byName = new(StringComparer.Ordinal);
+    private readonly List<(string name, List<int> at)> _nameList = new();
+    // For each wildcard segment: the position lists of the names it matches, among the first `checkedNames` of _nameList.
+    private readonly Dictionary<string, (List<List<int>> lists, int checkedNames)> _globs = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<Node>> _found = new(StringComparer.Ordinal);
     private readonly List<string> _names = new();
     private readonly List<int> _candidates = new();
+    private readonly List<Node> _walk = new();
 
     public NodeIndex(Runtime runtime) { _runtime = runtime; }
 
@@ -128,28 +133,79 @@ public sealed class NodeIndex
         if (_found.TryGetValue(pattern, out var known)) return known;
         var p = NodePattern.Parse(pattern);
         var hits = new List<Node>();
-        foreach (int i in Candidates(p.segments[^1]))
+        if (!LacksALiteral(p))
         {
-            var n = _nodes[i];
-            _names.Clear();
-            for (var x = n; x != null; x = x.parent) _names.Add(x.name);
-            _names.Reverse();
-            if (p.Matches(_names)) hits.Add(n);
+            if (UnderOneAnchor(p) is { } below)
+            {
+                foreach (var n in below)
+                    if (Matches(p, n)) hits.Add(n);
+            }
+            else
+            {
+                foreach (int i in Candidates(p.segments[^1]))
+                    if (Matches(p, _nodes[i])) hits.Add(_nodes[i]);
+            }
         }
         IReadOnlyList<Node> result = p.index is not { } k ? hits : k <= hits.Count ? new[] { hits[k - 1] } : Array.Empty<Node>();
         _found[pattern] = result;
         return result;
     }
 
+    private bool Matches(NodePattern p, Node n)
+    {
+        _names.Clear();
+        for (var x = n; x != null; x = x.parent) _names.Add(x.name);
+        _names.Reverse();
+        return p.Matches(_names);
+    }
+
+    // Every match has a node of each literal segment's name on its path, active like it: a name not in the active
+    // tree (a closed panel's) rules the pattern out at once.
+    private bool LacksALiteral(NodePattern p)
+    {
+        foreach (var seg in p.segments)
+            if (!seg.Contains('*', StringComparison.Ordinal) && !(_byName.TryGetValue(seg, out var at) && at.Count > 0)) return true;
+        return false;
+    }
+
+    // A pattern whose last literal segment names one node and is followed by single-level segments only ("p_grid/*",
+    // "trans_view_food/*/*"): the nodes that deep below it, in tree order, instead of every node of the tree.
+    private List<Node>? UnderOneAnchor(NodePattern p)
+    {
+        var segs = p.segments;
+        int j = segs.Length - 1;
+        while (j >= 0 && segs[j] != "**" && segs[j].Contains('*', StringComparison.Ordinal)) j--;
+        if (j < 0 || j == segs.Length - 1 || segs[j] == "**") return null;
+        if (!_byName.TryGetValue(segs[j], out var at) || at.Count != 1) return null;
+        _walk.Clear();
+        Below(_nodes[at[0]], segs, j + 1);
+        return _walk;
+    }
+
+    private void Below(Node n, string[] segs, int level)
+    {
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            var c = kids[i];
+            if (!c.activeSelf || c.isDestroyed || !NodePattern.Glob(segs[level], c.name)) continue;
+            if (level == segs.Length - 1) _walk.Add(c);
+            else Below(c, segs, level + 1);
+        }
+    }
+
     // The nodes whose own name the pattern's last segment can match, in tree order.
     private IEnumerable<int> Candidates(string last)
     {
-        if (last == "**") return Enumerable.Range(0, _nodes.Count);
+        if (last == "**" || last == "*") return Enumerable.Range(0, _nodes.Count);
         if (!last.Contains('*', StringComparison.Ordinal))
             return _byName.TryGetValue(last, out var same) ? same : Enumerable.Empty<int>();
+        if (!_globs.TryGetValue(last, out var glob)) glob = (new List<List<int>>(), 0);
+        for (int i = glob.checkedNames; i < _nameList.Count; i++)
+            if (NodePattern.Glob(last, _nameList[i].name)) glob.lists.Add(_nameList[i].at);
+        _globs[last] = (glob.lists, _nameList.Count);
         _candidates.Clear();
-        foreach (var (name, at) in _byName)
-            if (NodePattern.Glob(last, name)) _candidates.AddRange(at);
+        foreach (var at in glob.lists) _candidates.AddRange(at);
         _candidates.Sort();
         return _candidates;
     }
@@ -159,16 +215,23 @@ public sealed class NodeIndex
     /// <summary>Lets go of every node seen (the next look builds the index again), so nodes destroyed since are not kept.</summary>
     public void Clear()
     {
+        // Called after every frame of the player's, mostly without a look in it.
+        if (_builtAt == -1 && _nodes.Count == 0) return;
         _nodes.Clear();
         _found.Clear();
-        _byName.Clear();
+        _walk.Clear();
+        foreach (var (_, at) in _nameList) at.Clear();
         _builtAt = -1;
     }
 
     // Depth first in sibling order, as the walk of NodePath.Find: below an active node only a child's own flags count.
     private void Add(Node n)
     {
-        if (!_byName.TryGetValue(n.name, out var at)) _byName[n.name] = at = new List<int>();
+        if (!_byName.TryGetValue(n.name, out var at))
+        {
+            _byName[n.name] = at = new List<int>();
+            _nameList.Add((n.name, at));
+        }
         at.Add(_nodes.Count);
         _nodes.Add(n);
         var kids = n.children;
@@ -179,16 +242,20 @@ public sealed class NodeIndex
     private void Refresh()
     {
         if (_builtAt == Node.treeVersion) return;
-        _nodes.Clear();
-        _found.Clear();
-        foreach (var list in _byName.Values) list.Clear();
+        Clear();
         _roots.Clear();
         _runtime.CopyRoots(_roots);
         foreach (var root in _roots)
             if (root.activeInHierarchy) Add(root);
         _roots.Clear();
-        // Names no longer in the tree would only be globbed for nothing.
-        foreach (var name in _byName.Where(kv => kv.Value.Count == 0).Select(kv => kv.Key).ToList()) _byName.Remove(name);
+        // Names of nodes long gone (clones bound to keys that came and went) would only be globbed for nothing.
+        if (_nameList.Count > 2 * _nodes.Count + 1024)
+        {
+            _nameList.RemoveAll(e => e.at.Count == 0);
+            _byName.Clear();
+            foreach (var (name, at) in _nameList) _byName[name] = at;
+            _globs.Clear();
+        }
         _builtAt = Node.treeVersion;
     }
 }

@@ -22,9 +22,21 @@ public abstract class Component
 {
     public Node node { get; internal set; } = null!;
     public string name => node.name;
-    public bool isDestroyed { get => _destroyed; internal set { _destroyed = value; Node.TreeChanged(); } }
+    public bool isDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            Node.TreeChanged();
+            if (FrameCalls.IsListed(this)) Node.ListsChanged();
+        }
+    }
     private bool _destroyed;
     internal bool awoken, started, enabledCalled;
+    /// <summary>The <see cref="Node.activationGaps"/> at which a start pass found this component waiting (hidden or
+    /// disabled); -1 once it was activated again. See <see cref="Runtime"/>'s start pass.</summary>
+    internal long startWaitingAt = -1;
     private bool _enabled = true;
 
     /// <summary>Whether the component takes part in the frame loop.</summary>
@@ -36,6 +48,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             Node.TreeChanged();
+            if (FrameCalls.IsListed(this)) Node.ListsChanged();
             Runtime.Current?.OnComponentEnabledChanged(this);
         }
     }
@@ -85,3 +98,47 @@ public abstract class Component
 
 /// <summary>Marker base for game behaviours (the usual name for scripted components).</summary>
 public abstract class MonoBehaviour : Component { }
+
+/// <summary>
+/// Which per-frame calls a component type overrides, and whether the frame loop lists components of the type at all
+/// (per-frame calls, or layout control): the lists are collected again only after a change that touches one.
+/// </summary>
+internal static class FrameCalls
+{
+    [Flags]
+    internal enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+
+    private static readonly Dictionary<Type, (Callback calls, bool listed, bool starts)> s_types = new();
+
+    /// <summary>The per-frame calls a type overrides: a component without them never needs a call.</summary>
+    internal static Callback Of(Type type) => Lookup(type).calls;
+
+    /// <summary>Whether the frame loop's lists may hold this component.</summary>
+    internal static bool IsListed(Component c) => Lookup(c.GetType()).listed;
+
+    /// <summary>Whether starting the component does anything: it has a Start of its own, or per-frame calls that wait
+    /// for it. Most components (images, texts) have neither and need no place in the start queue.</summary>
+    internal static bool NeedsStart(Component c) => Lookup(c.GetType()).starts;
+
+    private static (Callback calls, bool listed, bool starts) Lookup(Type type)
+    {
+        if (s_types.TryGetValue(type, out var known)) return known;
+        var found = Callback.None;
+        foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
+            if (Overrides(type, name)) found |= flag;
+        var entry = (found, found != Callback.None || typeof(UI.ILayoutController).IsAssignableFrom(type), found != Callback.None || Overrides(type, "Start"));
+        s_types[type] = entry;
+        return entry;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
+                System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+}

@@ -45,9 +45,31 @@ public sealed class Node : IEnumerable<Node>
     public static long treeVersion { get; private set; }
     /// <summary>Raised by every change of a rect's layout values, its parent or the screen size.</summary>
     public static long layoutVersion { get; private set; }
+    /// <summary>
+    /// Raised by the changes that can alter who the frame loop calls and lays out (<see cref="FrameCalls.IsListed"/>),
+    /// or in what order: such a component added, removed, enabled, disabled or destroyed, a node with one under it
+    /// shown, hidden, moved, reordered or destroyed, a scene loaded or unloaded. Most tree changes (clones of
+    /// pictures, a skeleton's parts shown and hidden) leave it as it is.
+    /// </summary>
+    public static long listVersion { get; private set; }
+
+    /// <summary>Raised when a node moves without its components being told of their new activity (a move between
+    /// nodes that never woke): components below it may have become active without being activated.</summary>
+    internal static long activationGaps;
 
     internal static void TreeChanged() => treeVersion++;
     internal static void LayoutChanged() => layoutVersion++;
+    internal static void ListsChanged() => listVersion++;
+
+    /// <summary>Listed components on this node and below it, whatever their state.</summary>
+    internal int listedBelow;
+
+    private void ListedChanged() { if (listedBelow > 0) ListsChanged(); }
+
+    private static void CountListed(Node? from, int delta)
+    {
+        for (var p = from; p != null; p = p._parent) p.listedBelow += delta;
+    }
 
     private long _activeStamp = -1, _sizeStamp = -1, _worldStamp = -1;
     private bool _activeCached;
@@ -76,18 +98,25 @@ public sealed class Node : IEnumerable<Node>
             if (p == this) throw new InvalidOperationException($"Cannot parent '{name}' under its own descendant");
         Vector2 world = position;
         bool wasActive = activeInHierarchy;
-        if (_parent != null) _parent._children.Remove(this);
+        ListedChanged();
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            CountListed(_parent, -listedBelow);
+        }
         else scene?.RemoveRoot(this);
         _parent = newParent;
         TreeChanged();
         if (newParent != null)
         {
             newParent._children.Add(this);
+            CountListed(newParent, listedBelow);
             SetSceneRecursive(newParent.scene);
         }
         if (worldPositionStays) position = world;
         Touch();
         if (awoken || (newParent != null && newParent.awoken)) Runtime.Current?.OnHierarchyActiveChanged(this, wasActive);
+        else activationGaps++;
     }
 
     private void SetSceneRecursive(Scene? s)
@@ -117,6 +146,7 @@ public sealed class Node : IEnumerable<Node>
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         TreeChanged();
+        ListedChanged();
         Touch();
     }
 
@@ -187,6 +217,7 @@ public sealed class Node : IEnumerable<Node>
         bool was = activeInHierarchy;
         _activeSelf = value;
         TreeChanged();
+        ListedChanged();
         Runtime.Current?.OnHierarchyActiveChanged(this, was);
     }
 
@@ -202,6 +233,11 @@ public sealed class Node : IEnumerable<Node>
         c.node = this;
         _components.Add(c);
         TreeChanged();
+        if (FrameCalls.IsListed(c))
+        {
+            CountListed(this, 1);
+            ListsChanged();
+        }
         Runtime.Current?.OnComponentAdded(c);
         return c;
     }
@@ -252,7 +288,11 @@ public sealed class Node : IEnumerable<Node>
 
     internal void RemoveComponent(Component c)
     {
-        _components.Remove(c);
+        if (_components.Remove(c) && FrameCalls.IsListed(c))
+        {
+            CountListed(this, -1);
+            ListsChanged();
+        }
         TreeChanged();
     }
 
@@ -402,12 +442,19 @@ public sealed class Node : IEnumerable<Node>
     {
         isDestroyed = true;
         TreeChanged();
+        ListedChanged();
         foreach (var c in _children) c.MarkDestroyed();
     }
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) { _parent._children.Remove(this); _parent = null; }
+        ListedChanged();
+        if (_parent != null)
+        {
+            _parent._children.Remove(this);
+            CountListed(_parent, -listedBelow);
+            _parent = null;
+        }
         else scene?.RemoveRoot(this);
         TreeChanged();
         LayoutChanged();

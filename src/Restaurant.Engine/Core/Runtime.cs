@@ -1,3 +1,5 @@
+using Callback = Restaurant.Engine.FrameCalls.Callback;
+
 namespace Restaurant.Engine;
 
 /// <summary>When an engine system runs within a frame.</summary>
@@ -141,50 +143,46 @@ public sealed class Runtime
 
     private IFrameSystem[] _systemsCopy = Array.Empty<IFrameSystem>();
 
+    // The tree version at the end of a start pass that changed nothing: the components still queued were all waiting
+    // (disabled or hidden) then. Each way one can become startable (added, enabled, its node shown or moved) changes
+    // the tree, so until it changes another pass would start nobody.
+    private long _startsIdleAt = -1;
+
     private void RunStarts()
     {
-        // Start may add components; they start in the same pass.
+        long at = Node.treeVersion;
+        if (at == _startsIdleAt) return;
+        // Start may add components; they start in the same pass. A component found waiting in an earlier pass can only
+        // have become active and enabled through Activate (which clears its mark) or a move that skipped it.
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];
-            if (c.started || c.isDestroyed) continue;
-            if (!c.isActiveAndEnabled) continue;
+            if (c.started || c.startWaitingAt == Node.activationGaps || c.isDestroyed) continue;
+            if (!c.isActiveAndEnabled) { c.startWaitingAt = Node.activationGaps; continue; }
             c.started = true;
             Safe(c, static x => x.Start());
         }
-        _startQueue.RemoveAll(c => c.started || c.isDestroyed);
+        int kept = 0;
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            if (!c.started && !c.isDestroyed) _startQueue[kept++] = c;
+        }
+        _startQueue.RemoveRange(kept, _startQueue.Count - kept);
+        _startsIdleAt = Node.treeVersion == at ? at : -1;
     }
 
-    /// <summary>The per-frame calls a component type may override.</summary>
-    [Flags]
-    private enum Callback { None = 0, FixedUpdate = 1, Update = 2, LateUpdate = 4 }
+    private static Callback CallbacksOf(Type type) => FrameCalls.Of(type);
 
-    private static readonly Dictionary<Type, Callback> s_callbacks = new();
-
-    /// <summary>Which per-frame calls a type overrides: a component without them never needs a call.</summary>
-    private static Callback CallbacksOf(Type type)
-    {
-        if (s_callbacks.TryGetValue(type, out var known)) return known;
-        var found = Callback.None;
-        foreach (var (name, flag) in new[] { ("FixedUpdate", Callback.FixedUpdate), ("Update", Callback.Update), ("LateUpdate", Callback.LateUpdate) })
-            for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            {
-                var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public |
-                    System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m is { IsVirtual: true } && m.GetBaseDefinition().DeclaringType == typeof(Component)) { found |= flag; break; }
-            }
-        return s_callbacks[type] = found;
-    }
-
-    // The components that override each call, in tree order, as of the tree version they were collected at. They are
-    // collected again only after the tree changed (a node shown or hidden, added, moved, a component added or enabled).
+    // The components that override each call, in tree order, as of the list version they were collected at. They are
+    // collected again only after a change that can touch them (Node.listVersion).
     private readonly List<Component> _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
     private long _collectedAt = -1;
     private readonly List<Node> _rootScratch = new();
 
     private List<Component> Callers(Callback which)
     {
-        if (_collectedAt != Node.treeVersion)
+        if (_collectedAt != Node.listVersion)
         {
             _fixedUpdaters.Clear();
             _updaters.Clear();
@@ -193,7 +191,7 @@ public sealed class Runtime
             CopyRoots(_rootScratch);
             foreach (var root in _rootScratch) Collect(root);
             _rootScratch.Clear();
-            _collectedAt = Node.treeVersion;
+            _collectedAt = Node.listVersion;
         }
         return which switch
         {
@@ -221,7 +219,8 @@ public sealed class Runtime
 
     private void Collect(Node n)
     {
-        if (!n.activeSelf || n.isDestroyed) return;
+        // Most of the tree (pictures, texts) holds no listed component: nothing below such a node is called.
+        if (n.listedBelow == 0 || !n.activeSelf || n.isDestroyed) return;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -269,24 +268,57 @@ public sealed class Runtime
     {
         bool now = n.activeInHierarchy;
         if (now == wasActive) return;
-        // Snapshot: handlers may change the tree.
-        var nodes = n.SelfAndDescendants().ToList();
-        if (now)
+        // Snapshot: handlers may change the tree (and come back here; each level has lists of its own).
+        var nodes = RentNodes(n);
+        var comps = RentComponents();
+        try
         {
             foreach (var d in nodes)
-                if (d.activeInHierarchy)
-                    foreach (var c in d.components.ToArray()) Activate(c);
+            {
+                if (now && !d.activeInHierarchy) continue;
+                comps.Clear();
+                comps.AddRange(d.components);
+                foreach (var c in comps)
+                {
+                    if (now) Activate(c);
+                    else if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+                }
+            }
         }
-        else
+        finally
         {
-            foreach (var d in nodes)
-                foreach (var c in d.components.ToArray())
-                    if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
+            Return(nodes);
+            Return(comps);
         }
     }
 
+    // Lists lent to the walks above, which run on every node shown or hidden (a skeleton's parts, many a frame).
+    private readonly Stack<List<Node>> _nodeLists = new();
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    /// <summary>The node and its descendants, depth first in sibling order (as <see cref="Node.SelfAndDescendants"/>).</summary>
+    private List<Node> RentNodes(Node root)
+    {
+        var list = _nodeLists.Count > 0 ? _nodeLists.Pop() : new List<Node>();
+        AddSubtree(root, list);
+        return list;
+    }
+
+    private static void AddSubtree(Node n, List<Node> into)
+    {
+        into.Add(n);
+        var kids = n.children;
+        for (int i = 0; i < kids.Count; i++) AddSubtree(kids[i], into);
+    }
+
+    private List<Component> RentComponents() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+
+    private void Return(List<Node> list) { list.Clear(); _nodeLists.Push(list); }
+    private void Return(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+
     private void Activate(Component c)
     {
+        c.startWaitingAt = -1;
         if (c.isDestroyed) return;
         if (!c.awoken)
         {
@@ -299,7 +331,7 @@ public sealed class Runtime
         {
             c.enabledCalled = true;
             Safe(c, static x => x.OnEnable());
-            if (!c.started) _startQueue.Add(c);
+            if (!c.started && FrameCalls.NeedsStart(c)) _startQueue.Add(c);
         }
     }
 
@@ -330,17 +362,34 @@ public sealed class Runtime
         {
             case Node n:
                 if (n.isDestroyed) return;
-                var all = n.SelfAndDescendants().ToList();
-                foreach (var d in all)
-                    foreach (var c in d.components.ToArray())
-                        if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
-                foreach (var d in all)
-                    foreach (var c in d.components.ToArray())
+                var all = RentNodes(n);
+                var comps = RentComponents();
+                try
+                {
+                    foreach (var d in all)
                     {
-                        if (c.isDestroyed) continue;
-                        c.isDestroyed = true;
-                        if (c.awoken) Safe(c, static x => x.OnDestroy());
+                        comps.Clear();
+                        comps.AddRange(d.components);
+                        foreach (var c in comps)
+                            if (c.enabledCalled) { c.enabledCalled = false; Safe(c, static x => x.OnDisable()); }
                     }
+                    foreach (var d in all)
+                    {
+                        comps.Clear();
+                        comps.AddRange(d.components);
+                        foreach (var c in comps)
+                        {
+                            if (c.isDestroyed) continue;
+                            c.isDestroyed = true;
+                            if (c.awoken) Safe(c, static x => x.OnDestroy());
+                        }
+                    }
+                }
+                finally
+                {
+                    Return(all);
+                    Return(comps);
+                }
                 n.MarkDestroyed();
                 n.DetachForDestroy();
                 break;

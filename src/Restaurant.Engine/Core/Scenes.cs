@@ -9,7 +9,7 @@ public sealed class Scene
 
     public string name { get; }
     internal int handle { get; }
-    public bool isLoaded { get => _isLoaded; internal set { _isLoaded = value; Node.TreeChanged(); } }
+    public bool isLoaded { get => _isLoaded; internal set { _isLoaded = value; Node.TreeChanged(); Node.ListsChanged(); } }
     private bool _isLoaded;
     public IReadOnlyList<Node> roots => _roots;
 
@@ -21,6 +21,7 @@ public sealed class Scene
         n.scene?.RemoveRoot(n);
         _roots.Add(n);
         Node.TreeChanged();
+        if (n.listedBelow > 0) Node.ListsChanged();
         SetScene(n, this);
         Runtime.Current?.OnHierarchyActiveChanged(n, was);
         return n;
@@ -35,6 +36,7 @@ public sealed class Scene
     {
         _roots.Remove(n);
         Node.TreeChanged();
+        if (n.listedBelow > 0) Node.ListsChanged();
     }
     internal int RootIndex(Node n) => _roots.IndexOf(n);
 
@@ -43,6 +45,7 @@ public sealed class Scene
         _roots.Remove(n);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), n);
         Node.TreeChanged();
+        if (n.listedBelow > 0) Node.ListsChanged();
     }
 
     /// <summary>Finds a node by a path from a root, e.g. "Canvas/p_top".</summary>
@@ -120,6 +123,7 @@ public sealed class SceneManager
         var scene = new Scene(name, _nextHandle++);
         _loaded.Add(scene);
         Node.TreeChanged();
+        Node.ListsChanged();
         scene.isLoaded = true;
         build(scene);
         sceneLoaded?.Invoke(scene);
@@ -152,6 +156,7 @@ public sealed class SceneManager
         s.isLoaded = false;
         _loaded.Remove(s);
         Node.TreeChanged();
+        Node.ListsChanged();
         sceneUnloaded?.Invoke(s);
     }
 
@@ -172,7 +177,7 @@ public sealed class SceneManager
                 LoadScene(p.name, additive: true);
                 // The new scene becomes the active one, ahead of any scene added while it loaded.
                 var loadedScene = _loaded[^1];
-                if (!p.additive) { _loaded.Remove(loadedScene); _loaded.Insert(0, loadedScene); Node.TreeChanged(); }
+                if (!p.additive) { _loaded.Remove(loadedScene); _loaded.Insert(0, loadedScene); Node.TreeChanged(); Node.ListsChanged(); }
                 op.Complete();
             }
         }

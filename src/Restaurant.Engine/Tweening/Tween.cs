@@ -12,6 +12,12 @@ public abstract class Tween
 {
     internal TweenManager? manager;
     internal Sequence? parent;
+    /// <summary>Order of making, which is the order the manager advances tweens in.</summary>
+    internal long seq;
+    /// <summary>Set aside by the manager while it moves only its time (<see cref="AdvanceUnseen"/>); the time of
+    /// the frames since <see cref="parkedFrom"/> is added when anything reads or changes the tween.</summary>
+    internal bool parked;
+    internal long parkedFrom;
     /// <summary>The frame in which the tween was made or resumed: it does not advance in that frame.</summary>
     internal int skipFrame = -1;
 
@@ -38,9 +44,11 @@ public abstract class Tween
     /// <summary>An identifier for <see cref="Kill(object, bool)"/> and <see cref="IsTweening"/>.</summary>
     public object? id { get; set; }
     /// <summary>What the tween animates (a node or a component); destroyed targets kill the tween.</summary>
-    public object? target { get; set; }
+    public object? target { get => _target; set { Wake(); _target = value; } }
+    private object? _target;
     /// <summary>This tween's own speed factor.</summary>
-    public float timeScale { get; set; } = 1f;
+    public float timeScale { get => _timeScale; set { Wake(); _timeScale = value; } }
+    private float _timeScale = 1f;
 
     /// <summary>Called once, when the tween first starts (after its delay).</summary>
     public Action? onStart { get; set; }
@@ -49,13 +57,16 @@ public abstract class Tween
     /// <summary>Called when the tween is paused.</summary>
     public Action? onPause { get; set; }
     /// <summary>Called every time the tween's value is updated.</summary>
-    public Action? onUpdate { get; set; }
+    public Action? onUpdate { get => _onUpdate; set { Wake(); _onUpdate = value; } }
+    private Action? _onUpdate;
     /// <summary>Called at the end of every loop (the last one included).</summary>
-    public Action? onStepComplete { get; set; }
+    public Action? onStepComplete { get => _onStepComplete; set { Wake(); _onStepComplete = value; } }
+    private Action? _onStepComplete;
     /// <summary>Called when the whole tween completes.</summary>
     public Action? onComplete { get; set; }
     /// <summary>Called when the tween is killed (by hand, by auto-kill, or because its target was destroyed).</summary>
-    public Action? onKill { get; set; }
+    public Action? onKill { get => _onKill; set { Wake(); _onKill = value; } }
+    private Action? _onKill;
     /// <summary>Called when the tween is rewound or, playing backwards, reaches its start.</summary>
     public Action? onRewind { get; set; }
 
@@ -124,12 +135,16 @@ public abstract class Tween
     public bool IsStarted() => started;
 
     /// <summary>Elapsed seconds after the delay, over all loops or within the current one.</summary>
-    public float Elapsed(bool includeLoops = true) =>
-        (float)(includeLoops || duration <= 0 ? _pos : _pos - LoopOf(_pos) * duration);
+    public float Elapsed(bool includeLoops = true)
+    {
+        Wake();
+        return (float)(includeLoops || duration <= 0 ? _pos : _pos - LoopOf(_pos) * duration);
+    }
 
     /// <summary>Elapsed share 0..1 of the whole tween (or of the current loop).</summary>
     public float ElapsedPercentage(bool includeLoops = true)
     {
+        Wake();
         if (duration <= 0) return complete ? 1f : 0f;
         if (includeLoops) return loops < 0 ? 0f : (float)(_pos / FullDuration);
         return (float)(Elapsed(false) / duration);
@@ -140,7 +155,11 @@ public abstract class Tween
         (float)(includeLoops ? (loops < 0 ? double.PositiveInfinity : duration * loops) : duration);
 
     /// <summary>How many loops have been completed.</summary>
-    public int CompletedLoops() => CompletedAt(_pos);
+    public int CompletedLoops()
+    {
+        Wake();
+        return CompletedAt(_pos);
+    }
 
     /// <summary>The loop count (-1: infinite).</summary>
     public int Loops() => loops;
@@ -167,6 +186,7 @@ public abstract class Tween
     /// <summary>Kills the tween (after jumping to its end when <paramref name="complete"/> is set). Tweens inside a sequence cannot be killed alone.</summary>
     public void Kill(bool complete = false)
     {
+        Wake();
         if (killed) return;
         if (parent != null) { Log.Warning("A tween inside a sequence cannot be killed on its own; kill the sequence"); return; }
         if (complete)
@@ -183,6 +203,7 @@ public abstract class Tween
     /// <summary>Jumps to the end; with <paramref name="withCallbacks"/> a sequence's inner callbacks fire on the way.</summary>
     public void Complete(bool withCallbacks)
     {
+        Wake();
         if (killed || !CanControl()) return;
         if (!EnsureStarted()) return;
         if (loops < 0) loops = Math.Max(1, LoopOf(_pos) + 1);
@@ -194,6 +215,7 @@ public abstract class Tween
     /// <summary>Jumps to a time after the delay (loops included) and pauses there, or plays on with <paramref name="andPlay"/>.</summary>
     public void Goto(float to, bool andPlay = false)
     {
+        Wake();
         if (killed || !CanControl()) return;
         if (!EnsureStarted()) return;
         _delayPos = delay;
@@ -206,6 +228,7 @@ public abstract class Tween
     /// <summary>Plays again from the start (with the delay unless told otherwise).</summary>
     public void Restart(bool includeDelay = true)
     {
+        Wake();
         if (killed || !CanControl()) return;
         backwards = false;
         if (includeDelay) _delayPos = 0;
@@ -219,6 +242,7 @@ public abstract class Tween
     /// <summary>Goes back to the start and pauses.</summary>
     public void Rewind(bool includeDelay = true)
     {
+        Wake();
         if (killed || !CanControl()) return;
         if (includeDelay) _delayPos = 0;
         bool wasAway = started && (_pos > 0 || complete);
@@ -230,6 +254,7 @@ public abstract class Tween
 
     internal void PauseInternal()
     {
+        Wake();
         if (killed || !playing) return;
         playing = false;
         playNotified = false;
@@ -238,6 +263,7 @@ public abstract class Tween
 
     internal void PlayInternal()
     {
+        Wake();
         if (killed || playing) return;
         if (!backwards && complete) return;
         if (backwards && started && _pos <= 0) return;
@@ -247,6 +273,7 @@ public abstract class Tween
 
     internal void SetDirection(bool back)
     {
+        Wake();
         if (killed) return;
         backwards = back;
         PlayInternal();
@@ -351,6 +378,46 @@ public abstract class Tween
             }
         }
     }
+
+    /// <summary>
+    /// Moves the time of an endless loop that only sets a value on a hidden target as <see cref="Advance"/> would, without
+    /// setting the value: nobody can see or lay out a hidden node, and the first frame it shows sets the value for the
+    /// same time as if every frame had. Returns false (and does nothing) for any other tween.
+    /// </summary>
+    internal bool AdvanceUnseen(double dt)
+    {
+        if (loops >= 0 || duration <= 0 || killed || !playing || backwards || !started || !playNotified || _delayPos < delay) return false;
+        if (onUpdate != null || onStepComplete != null || !onlySetsValues || !TargetHidden()) return false;
+        // What MoveTo does to the time and the state of a loop without end; no callback is there to fire.
+        _pos = Snap(Math.Clamp(_pos + dt, 0, FullDuration));
+        complete = false;
+        return true;
+    }
+
+    /// <summary>Back among the tweens advanced every frame, with the time of the frames it spent set aside.</summary>
+    internal void Wake()
+    {
+        if (parked) manager?.Unpark(this);
+    }
+
+    /// <summary>Adds the time of frames spent set aside, frame by frame as <see cref="AdvanceUnseen"/> would have.</summary>
+    internal void CatchUp(double scaled, double unscaled, long frames)
+    {
+        double dt = (ignoreTimeScale ? unscaled : scaled) * timeScale;
+        for (long i = 0; i < frames; i++) _pos = Snap(Math.Clamp(_pos + dt, 0, FullDuration));
+    }
+
+    /// <summary>Whether a step only writes a value that follows from the time alone (no callback, nothing random).</summary>
+    private protected virtual bool onlySetsValues => false;
+
+    internal bool TargetHiddenNow() => TargetHidden();
+
+    private bool TargetHidden() => target switch
+    {
+        Node n => !n.activeInHierarchy,
+        Component c => c.node != null && !c.node.activeInHierarchy,
+        _ => false,
+    };
 
     internal void DoStartup(bool callbacks)
     {
@@ -477,6 +544,7 @@ public abstract class Tween
 
     internal void KillInternal()
     {
+        Wake();
         if (killed) return;
         killed = true;
         playing = false;
@@ -504,6 +572,7 @@ public abstract class Tween
 
     internal void AfterSettingsChanged()
     {
+        Wake();
         if (started) Log.Warning("Tween settings changed after the tween started; some may not apply");
     }
 

@@ -79,6 +79,7 @@ public static class TweenSettingsExtensions
     /// <summary>With true the tween runs on unscaled time (it keeps going while the game's time scale is 0).</summary>
     public static T SetUpdate<T>(this T t, bool ignoreTimeScale) where T : Tween
     {
+        t.Wake();
         t.ignoreTimeScale = ignoreTimeScale;
         return t;
     }

@@ -23,6 +23,8 @@ public sealed class Tweener : Tween
     /// <summary>On a path tween: called with the index of each waypoint reached (0 is the start point).</summary>
     public Action<int>? onWaypointChange { get; set; }
 
+    private protected override bool onlySetsValues => driver is { timeOnly: true } && onWaypointChange == null;
+
     private protected override void OnStartup()
     {
         if (driver != null && !captured)
@@ -110,6 +112,8 @@ internal abstract class TweenDriver
     internal virtual float length => 0f;
     /// <summary>Path tweens: the share of the path at which each waypoint lies.</summary>
     internal virtual float[]? waypointFractions => null;
+    /// <summary>Whether <see cref="Apply"/> writes a value that follows from its arguments alone (no draw, no state of its own).</summary>
+    internal virtual bool timeOnly => false;
 }
 
 /// <summary>Arithmetic a value driver needs.</summary>
@@ -205,6 +209,7 @@ internal sealed class ValueDriver<T> : TweenDriver
     }
 
     internal override float length => _ops.Distance(_start, _end);
+    internal override bool timeOnly => true;
 }
 
 /// <summary>A decaying back-and-forth kick away from the start value, ending where it began.</summary>

@@ -500,7 +500,8 @@ public static class LayoutRebuilder
     // Fitters in post-order (leaves first), other controllers in pre-order (parents first).
     internal static void Collect(Node n, List<ILayoutController> fitters, List<ILayoutController> groups)
     {
-        if (!n.activeInHierarchy) return;
+        // A subtree without a listed component holds no controller.
+        if (n.listedBelow == 0 || !n.activeInHierarchy) return;
         var comps = n.components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is ILayoutController c and not ContentSizeFitter && comps[i].enabled && !comps[i].isDestroyed) groups.Add(c);
@@ -522,8 +523,8 @@ public sealed class LayoutSystem : IFrameSystem
 {
     private readonly Runtime _runtime;
     private readonly List<Node> _roots = new();
-    // Each root's controllers as last collected, and the tree version they were collected at: the tree rarely
-    // changes between two frames, and layouts change only rects, never the tree.
+    // Each root's controllers as last collected, and the list version they were collected at: layouts change only
+    // rects, never the tree, and most tree changes leave the controllers as they are.
     private readonly Dictionary<Node, (long version, List<ILayoutController> fitters, List<ILayoutController> groups)> _collected =
         new(ReferenceEqualityComparer.Instance);
     private long _prunedAt = -1;
@@ -544,9 +545,9 @@ public sealed class LayoutSystem : IFrameSystem
         }
         foreach (var root in _roots)
         {
-            if (!_collected.TryGetValue(root, out var c) || c.version != Node.treeVersion)
+            if (!_collected.TryGetValue(root, out var c) || c.version != Node.listVersion)
             {
-                c = (Node.treeVersion, c.fitters ?? new(), c.groups ?? new());
+                c = (Node.listVersion, c.fitters ?? new(), c.groups ?? new());
                 c.fitters.Clear();
                 c.groups.Clear();
                 LayoutRebuilder.Collect(root, c.fitters, c.groups);

@@ -117,6 +117,19 @@ public class PacingRecorderTests
         Assert.Equal(6503, r.samples[^1].memory!.Value.liveNodes);
     }
 
+    [Fact]
+    public void ARunEndingOnABoundaryGetsTheClosingProbesFiguresOnItsLastRow()
+    {
+        var r = new PacingRecorder();
+        MemorySnapshot Cheap() => new(-1, 6490, -1, 0, 18, 470, 160, 14.2, 37.5, 117.0);
+        MemorySnapshot Full() => new(6500, 6490, 10, 0, 18, 470, 160, 12.1, 37.5, 117.0);
+        for (int i = 0; i <= 60; i++) r.Observe(i / 3.0, At(1), Cheap);
+        r.Finish(20.0000001, At(1), Full);
+        Assert.Equal(new[] { 0.0, 10, 20 }, r.samples.Select(s => s.time));
+        Assert.Equal(new[] { false, false, true }, r.samples.Select(s => s.memory!.Value.collected));
+        Assert.Equal(6500, r.samples[^1].memory!.Value.liveNodes);
+    }
+
     [Theory]
     [InlineData(0, 0, 0, 0)]
     [InlineData(10, 10, 0, 0)]   // all happy

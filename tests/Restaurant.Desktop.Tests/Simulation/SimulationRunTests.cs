@@ -18,7 +18,8 @@ public class SimulationRunTests : IDisposable
 
     private static readonly DateTime Start = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Local);
 
-    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null, DateTime? start = null)
+    private SimulationResult Play(double seconds, Action<Runtime> boot, int seed = 5, MemoryPreferencesStore? store = null, DateTime? start = null,
+        double collectEvery = MemoryProbe.DefaultCollectEvery)
     {
         var options = new LaunchOptions { simulateSeconds = seconds, seed = seed, headless = true, saveDir = Path.Combine(_dir, "save") };
         var session = new GameSession(options, boot)
@@ -26,7 +27,7 @@ public class SimulationRunTests : IDisposable
             storeOverride = store ?? new MemoryPreferencesStore(),
             baseClock = new FakeClock(start ?? Start) { FollowGameTime = true },
         };
-        return SimulationRun.Play(options, boot, session);
+        return SimulationRun.Play(options, boot, session, collectEvery);
     }
 
     [Fact]
@@ -43,6 +44,9 @@ public class SimulationRunTests : IDisposable
         var last = r.recorder.samples[^1].values;
         Assert.True(last.guestsServed > 0 && last.totalEarn > 0, "guests paid");
         Assert.Equal(Enumerable.Range(0, 13).Select(i => i * 10.0), r.recorder.samples.Select(s => Math.Round(s.time, 3)));
+        // Every row reads the memory; only the first and the last collect garbage for the node counts.
+        Assert.All(r.recorder.samples, s => Assert.NotNull(s.memory));
+        Assert.Equal(new[] { 0.0, 120 }, r.recorder.samples.Where(s => s.memory!.Value.collected).Select(s => Math.Round(s.time, 3)));
 
         var output = new StringWriter();
         int code = SimulationRun.WriteReport(r, Path.Combine(_dir, "report"), output);
@@ -59,7 +63,8 @@ public class SimulationRunTests : IDisposable
     [Fact]
     public void HalfAnHourOfPlayKeepsTheBackKeyStackAndTheLiveNodesFlat()
     {
-        var r = Play(1800, GameStartup.Boot);
+        // Every row collects, so every row counts the reachable nodes.
+        var r = Play(1800, GameStartup.Boot, collectEvery: PacingRecorder.DefaultInterval);
         Assert.Empty(r.errors);
         // Panels came and went, videos among them (each mystery box is opened by one).
         Assert.True(r.player.actions.GetValueOrDefault("open mystery box") >= 10, "videos watched");

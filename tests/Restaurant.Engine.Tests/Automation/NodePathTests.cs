@@ -9,6 +9,7 @@ public class NodePathTests
     /// Canvas/p_top/{b_setting, t_gold, bar/t_gold}
     /// Canvas/p_grid/{cell (inactive template), cell:1, cell:5/icon, cell:12}
     /// Canvas/菜单 面板/b_关闭
+    /// Canvas/p_nest/box/{box/{a, b (inactive)}, b}
     /// Canvas/p_hidden (inactive)/b_setting
     /// Popup/b_setting (a second, additive scene)
     /// </summary>
@@ -29,6 +30,11 @@ public class NodePathTests
         grid.Add(new Node("cell:5")).Add(new Node("icon"));
         grid.Add(new Node("cell:12"));
         canvas.Add(new Node("菜单 面板")).Add(new Node("b_关闭"));
+        var outer = canvas.Add(new Node("p_nest")).Add(new Node("box"));
+        var inner = outer.Add(new Node("box"));
+        inner.Add(new Node("a"));
+        inner.Add(new Node("b")).SetActive(false);
+        outer.Add(new Node("b"));
         var hidden = canvas.Add(new Node("p_hidden"));
         hidden.Add(new Node("b_setting"));
         hidden.SetActive(false);
@@ -60,6 +66,22 @@ public class NodePathTests
     [InlineData("菜单 面板/b_关闭", "Canvas/菜单 面板/b_关闭")]
     [InlineData("*菜单*/*", "Canvas/菜单 面板/b_关闭")]
     [InlineData("p_hidden", "")]
+    [InlineData("p_hidden/*", "")]
+    [InlineData("p_hidden/**/b_*", "")]
+    [InlineData("p_top/*", "Canvas/p_top/b_setting|Canvas/p_top/t_gold|Canvas/p_top/bar")]
+    [InlineData("p_grid/*", "Canvas/p_grid/cell:1|Canvas/p_grid/cell:5|Canvas/p_grid/cell:12")]
+    [InlineData("p_grid/*/*", "Canvas/p_grid/cell:5/icon")]
+    [InlineData("p_grid/*#3", "Canvas/p_grid/cell:12")]
+    [InlineData("Canvas/*/*", "Canvas/p_top/b_setting|Canvas/p_top/t_gold|Canvas/p_top/bar|Canvas/p_grid/cell:1|Canvas/p_grid/cell:5|Canvas/p_grid/cell:12|Canvas/菜单 面板/b_关闭|Canvas/p_nest/box")]
+    [InlineData("/Canvas/p_top/*", "Canvas/p_top/b_setting|Canvas/p_top/t_gold|Canvas/p_top/bar")]
+    [InlineData("/p_top/*", "")]
+    [InlineData("Canvas/p_top/bar/*", "Canvas/p_top/bar/t_gold")]
+    [InlineData("box/*", "Canvas/p_nest/box/box|Canvas/p_nest/box/box/a|Canvas/p_nest/box/b")]
+    [InlineData("p_nest/box/*", "Canvas/p_nest/box/box|Canvas/p_nest/box/b")]
+    [InlineData("box/b", "Canvas/p_nest/box/b")]
+    [InlineData("p_*/**/b", "Canvas/p_nest/box/b")]
+    [InlineData("p_nest/*", "Canvas/p_nest/box")]
+    [InlineData("*/a", "Canvas/p_nest/box/box/a")]
     public void APatternFindsTheActiveNodesWhosePathsItMatchesInTreeOrder(string pattern, string expected)
     {
         using var f = Tree();
@@ -82,7 +104,7 @@ public class NodePathTests
     {
         using var f = Tree();
         var index = new NodeIndex(f.runtime);
-        var patterns = new[] { "cell:*", "b_setting", "t_gold", "/Canvas/**/icon", "p_*/**", "cell:*#2" };
+        var patterns = new[] { "cell:*", "b_setting", "t_gold", "/Canvas/**/icon", "p_*/**", "cell:*#2", "p_grid/*", "p_grid/*/*", "slot:*", "p_hidden/*" };
         foreach (var p in patterns) index.Find(p);
         Node N(string pattern) => NodePath.Resolve(f.runtime, pattern);
         switch (change)

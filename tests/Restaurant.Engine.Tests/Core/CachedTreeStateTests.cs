@@ -76,6 +76,7 @@ public sealed class CachedTreeStateTests : IDisposable
     {
         "component disabled", "node deactivated", "parent deactivated", "moved under an inactive node",
         "component destroyed", "node destroyed", "component added", "sibling order changed",
+        "parent moved under an inactive node", "parent sibling order changed", "parent destroyed", "node moved to a new scene root",
     };
 
     [Theory]
@@ -93,7 +94,11 @@ public sealed class CachedTreeStateTests : IDisposable
             "component destroyed" => Case(() => Objects.DestroyImmediate(_a), new[] { "b" }),
             "node destroyed" => Case(() => Objects.DestroyImmediate(_node), new[] { "b" }),
             "component added" => Case(() => Add(_sibling, "c"), new[] { "a", "b", "c" }),
-            _ => Case(() => _sibling.SetSiblingIndex(0), new[] { "b", "a" }, () => _sibling.SetAsLastSibling()),
+            "sibling order changed" => Case(() => _sibling.SetSiblingIndex(0), new[] { "b", "a" }, () => _sibling.SetAsLastSibling()),
+            "parent moved under an inactive node" => Case(() => _parent.SetParent(_hidden), new[] { "b" }, () => { _parent.SetParent(_f.root); _parent.SetAsFirstSibling(); }),
+            "parent sibling order changed" => Case(() => _parent.SetAsLastSibling(), new[] { "b", "a" }, () => _parent.SetAsFirstSibling()),
+            "parent destroyed" => Case(() => Objects.DestroyImmediate(_parent), new[] { "b" }),
+            _ => Case(() => _f.scene.AddRoot(_node), new[] { "b", "a" }, () => { _node.SetParent(_parent); }),
         };
         act();
         Assert.Equal(after, UpdatedInOneFrame());
@@ -148,6 +153,87 @@ public sealed class CachedTreeStateTests : IDisposable
         _f.runtime.Frame(Time.fixedDeltaTime);
         // One fixed step at least (two when the frames before left some over).
         Assert.Equal(new[] { "a.fixed", "d.fixed", "a.update", "d.update", "a.late", "d.late", "late-only.late" }, _journal.Distinct());
+    }
+
+    public static TheoryData<string, bool> ListChanges => new()
+    {
+        // a change, and whether it can alter who gets per-frame calls or layouts
+        { "a picture node shown and hidden", false },
+        { "a picture node added, moved and destroyed", false },
+        { "a component without per-frame calls added and removed", false },
+        { "a node renamed", false },
+        { "a ticker's node hidden", true },
+        { "a ticker's grandparent hidden", true },
+        { "a ticker disabled", true },
+        { "a ticker added to a picture node", true },
+        { "a node holding a ticker moved", true },
+        { "a ticker's parent reordered", true },
+        { "a layout group disabled", true },
+        { "a scene loaded", true },
+    };
+
+    private sealed class Plain : Component { }
+
+    [Theory]
+    [MemberData(nameof(ListChanges))]
+    public void OnlyChangesThatCanTouchTheCalledComponentsMakeTheFrameLoopCollectThemAgain(string change, bool collects)
+    {
+        var picture = new Node("picture");
+        picture.SetParent(_parent);
+        var group = _sibling.AddComponent(new Restaurant.Engine.UI.HorizontalLayoutGroup());
+        long before = Node.listVersion;
+        switch (change)
+        {
+            case "a picture node shown and hidden": picture.SetActive(false); picture.SetActive(true); break;
+            case "a picture node added, moved and destroyed":
+                var extra = new Node("extra");
+                extra.SetParent(_parent);
+                extra.SetParent(_node);
+                extra.SetAsFirstSibling();
+                Objects.DestroyImmediate(extra);
+                break;
+            case "a component without per-frame calls added and removed": Objects.DestroyImmediate(picture.AddComponent(new Plain())); break;
+            case "a node renamed": _node.name = "renamed"; break;
+            case "a ticker's node hidden": _node.SetActive(false); break;
+            case "a ticker's grandparent hidden": _parent.SetActive(false); break;
+            case "a ticker disabled": _a.enabled = false; break;
+            case "a ticker added to a picture node": Add(picture, "p"); break;
+            case "a node holding a ticker moved": _parent.SetParent(_sibling); break;
+            case "a ticker's parent reordered": _parent.SetAsLastSibling(); break;
+            case "a layout group disabled": group.enabled = false; break;
+            case "a scene loaded":
+                _f.runtime.scenes.Register("Other", _ => { });
+                _f.runtime.scenes.LoadScene("Other", additive: true);
+                break;
+        }
+        Assert.Equal(collects, Node.listVersion != before);
+    }
+
+    [Fact]
+    public void EveryNodeKnowsHowManyListedComponentsSitUnderItAfterAnyMixOfChanges()
+    {
+        var rows = Enumerable.Range(0, 4).Select(i => { var n = new Node("row" + i); n.SetParent(_parent); return n; }).ToList();
+        Add(rows[0], "r0");
+        rows[1].AddComponent(new Restaurant.Engine.UI.VerticalLayoutGroup());
+        rows[1].AddComponent(new Plain());
+        rows[2].SetParent(rows[0]);
+        rows[3].SetParent(rows[2]);
+        Add(rows[3], "r3");
+        var copy = Objects.Instantiate(rows[0], _sibling);
+        rows[0].SetParent(_hidden);
+        _f.scene.AddRoot(rows[2]);
+        Objects.DestroyImmediate(rows[1].GetComponent<Restaurant.Engine.UI.VerticalLayoutGroup>()!);
+        Objects.Destroy(copy.Find("row2")!);
+        _f.Frame();
+        var detached = new Node("detached");
+        Add(detached, "d");
+        detached.SetParent(_node);
+        detached.SetParent(null);
+
+        static int Count(Node n) => n.components.Count(FrameCalls.IsListed) + n.children.Sum(Count);
+        foreach (var root in _f.scene.roots.Append(detached))
+            foreach (var n in root.SelfAndDescendants())
+                Assert.True(Count(n) == n.listedBelow, $"{n.path}: {n.listedBelow} counted, {Count(n)} there");
     }
 
     public static TheoryData<string, bool> ActivityChanges => new()

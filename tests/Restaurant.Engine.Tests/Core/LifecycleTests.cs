@@ -29,6 +29,101 @@ public class LifecycleTests
         Assert.Equal(new[] { "Awake", "OnEnable", "OnDisable", "OnEnable" }, p.journal);
     }
 
+    public static TheoryData<string, string[]> WaitingStarts => new()
+    {
+        // how the waiting components (enabled, then hidden before their first frame) come back; the Starts of the
+        // frame after, in order ("new" is added, active, in that frame)
+        { "nothing", new[] { "new" } },
+        { "both shown", new[] { "first", "second", "new" } },
+        { "the second shown", new[] { "second", "new" } },
+        { "the first enabled again", new[] { "new" } },
+        { "the first moved to a shown node", new[] { "first", "new" } },
+        { "the first shown and hidden again", new[] { "new" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitingStarts))]
+    public void AComponentHiddenBeforeItsFirstFrameStartsWhenItIsNextActiveInTheOrderItFirstCameIn(string change, string[] starts)
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        Probe Add(Node n, string tag) => n.AddComponent(new Probe { tag = tag, journal = journal });
+        // Root/a/x (first), Root/b/y (second)
+        Node Child(Node parent, string name) { var n = new Node(name); n.SetParent(parent); return n; }
+        var a = Child(f.root, "a");
+        var b = Child(f.root, "b");
+        var x = Child(a, "x");
+        var first = Add(x, "first");
+        Add(Child(b, "y"), "second");
+        a.SetActive(false);
+        b.SetActive(false);
+        // Frames with nothing changed in between leave them waiting.
+        f.Frame(3);
+        switch (change)
+        {
+            case "both shown": b.SetActive(true); a.SetActive(true); break;
+            case "the second shown": b.SetActive(true); break;
+            case "the first enabled again": first.enabled = false; first.enabled = true; break;
+            case "the first moved to a shown node": x.SetParent(f.root); break;
+            case "the first shown and hidden again": a.SetActive(true); a.SetActive(false); break;
+        }
+        Add(f.root, "new");
+        journal.Clear();
+        f.Frame();
+        Assert.Equal(starts, journal.Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).Select(e => e[..^6]).ToArray());
+        journal.Clear();
+        f.Frame(2);
+        Assert.DoesNotContain(journal, e => e.EndsWith(".Start", StringComparison.Ordinal));
+    }
+
+    private class Starter : Component
+    {
+        public List<string> journal = null!;
+        protected internal override void Start() => journal.Add(GetType().Name + ".Start");
+    }
+
+    private sealed class DerivedStarter : Starter { }
+
+    private sealed class Quiet : Component
+    {
+        public List<string> journal = null!;
+        protected internal override void OnEnable() => journal.Add("Quiet.OnEnable");
+    }
+
+    [Fact]
+    public void AStartOverriddenOnlyInABaseTypeStillRunsAndAComponentWithoutOneIsNotHeldUp()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        f.root.AddComponent(new Quiet { journal = journal });
+        f.root.AddComponent(new DerivedStarter { journal = journal });
+        f.root.AddComponent(new Starter { journal = journal });
+        f.Frame(2);
+        Assert.Equal(new[] { "Quiet.OnEnable", "DerivedStarter.Start", "Starter.Start" }, journal);
+    }
+
+    [Fact]
+    public void AComponentWaitingBelowNodesThatNeverWokeStartsWhenTheyAreMovedBackIntoSight()
+    {
+        using var f = new EngineFixture();
+        var journal = new List<string>();
+        var hidden = new Node("hidden");
+        hidden.SetParent(f.root);
+        hidden.SetActive(false);
+        var plain = new Node("plain");
+        plain.SetParent(f.root);
+        var x = new Node("x");
+        x.SetParent(plain);
+        x.AddComponent(new Probe { journal = journal });
+        // Moves of nodes without components of their own tell nobody below them.
+        plain.SetParent(hidden);
+        f.Frame(2);
+        Assert.DoesNotContain("Start", journal);
+        plain.SetParent(f.root);
+        f.Frame();
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "LateUpdate" }, journal);
+    }
+
     [Fact]
     public void DeactivatingAParentDisablesTheWholeSubtree()
     {

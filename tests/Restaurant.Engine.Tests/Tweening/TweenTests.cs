@@ -196,6 +196,89 @@ public class TweenTests
         Assert.Equal(10f, v, 3); // the seventh loop goes forwards, so it ends on the end value
     }
 
+    public static TheoryData<string, bool> HiddenLoops => new()
+    {
+        // a tween on a node that is hidden now and then, and whether its value may stand still while hidden
+        { "an endless yoyo scale", true },
+        { "an endless restarting move after a delay", true },
+        { "an endless incremental rotation", true },
+        { "an endless fade of an image", true },
+        { "an endless loop with an update callback", false },
+        { "an endless loop with a step callback", false },
+        { "an endless shake", false },
+        { "three loops", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HiddenLoops))]
+    public void ALoopOnAHiddenNodeShowsTheSameValueAsATwinThatStayedInSightWhenItShowsAgain(string kind, bool standsStill)
+    {
+        using var f = new TweenFixture();
+        var shelf = f.Make("shelf");
+        var hidden = shelf.Add(new Node("hidden"));
+        var seen = f.Make("seen");
+        var calls = new Dictionary<Node, int> { [hidden] = 0, [seen] = 0 };
+        // Another loop hidden for good, set aside the whole time: a parked tween's frames are counted from its own parking.
+        var attic = f.Make("attic");
+        attic.SetActive(false);
+        attic.DOScale(3f, 0.9f).SetLoops(-1);
+        Tween Make(Node n)
+        {
+            void Count() => calls[n]++;
+            return kind switch
+            {
+                "an endless yoyo scale" => n.DOScale(2f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo),
+                "an endless restarting move after a delay" => n.DOAnchorPosY(24, 1.6f).SetDelay(0.25f).SetLoops(-1),
+                "an endless incremental rotation" => n.DORotate(90, 0.3f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental),
+                "an endless fade of an image" => n.AddComponent(new Image()).DOFade(0f, 1.6f).SetLoops(-1),
+                "an endless loop with an update callback" => n.DOScale(2f, 0.7f).SetLoops(-1, LoopType.Yoyo).OnUpdate(Count),
+                "an endless loop with a step callback" => n.DOScale(2f, 0.3f).SetLoops(-1).OnStepComplete(Count),
+                "an endless shake" => n.DOShakePosition(0.5f, 8f).SetLoops(-1),
+                _ => n.DOScale(2f, 0.5f).SetLoops(3).OnComplete(Count),
+            };
+        }
+        var a = Make(hidden);
+        var b = Make(seen);
+        (float, float, float, float, float) Looks(Node n) =>
+            (n.localScale.X, n.anchoredPosition.X, n.anchoredPosition.Y, n.rotation, n.GetComponent<Image>()?.color.a ?? 1f);
+        // Started and past the delay in sight; then uneven frames, hidden and shown again several times.
+        f.Frame(2, 0.2f);
+        var steps = new[] { 0.1f, 0.033f, 0.25f, 0.07f, 0.5f, 0.033f };
+        for (int round = 0; round < 4; round++)
+        {
+            shelf.SetActive(false);
+            var atHide = Looks(hidden);
+            int callsAtHide = calls[hidden];
+            foreach (var step in steps.Take(3)) f.Frame(1, step);
+            // Set aside while hidden, it still answers and takes changes as its twin does.
+            Assert.Equal(standsStill && a.IsActive() ? 2 : 1, f.manager.parkedCount);
+            switch (round)
+            {
+                case 1: Assert.Equal(b.Elapsed(), a.Elapsed()); break;
+                case 2: a.timeScale = b.timeScale = 1.7f; break;
+                case 3: a.SetUpdate(true); b.SetUpdate(true); break;
+            }
+            foreach (var step in steps.Skip(3)) f.Frame(1, step);
+            if (standsStill) Assert.Equal(atHide, Looks(hidden));
+            else if (a.IsActive()) Assert.True(!atHide.Equals(Looks(hidden)) || calls[hidden] > callsAtHide, "still playing while hidden");
+            shelf.SetActive(true);
+            f.Frame(1, 0.04f);
+            Assert.Equal(1, f.manager.parkedCount);
+            Assert.Equal(b.Elapsed(), a.Elapsed());
+            Assert.Equal((b.IsActive(), calls[seen]), (a.IsActive(), calls[hidden]));
+            // The shake's twins draw different numbers from the one random source.
+            if (kind != "an endless shake") Assert.Equal(Looks(seen), Looks(hidden));
+        }
+        // Completed while hidden, it ends its current loop where its twin does.
+        shelf.SetActive(false);
+        f.Frame(5, 0.07f);
+        a.Kill(complete: true);
+        b.Kill(complete: true);
+        if (kind != "an endless shake") Assert.Equal(Looks(seen), Looks(hidden));
+        f.Frame();
+        Assert.Equal((1, 1), (f.manager.parkedCount, f.manager.activeCount));
+    }
+
     [Fact]
     public void ASpeedBasedTweenTakesItsDistanceOverItsSpeed()
     {

@@ -142,6 +142,8 @@ public class LayoutTests
         { "a layout element is added to a label", new[] { 0f, 100, 128 }, 170 },
         { "a fitter is added to a label", new[] { 0f, 56, 84 }, 126 },
         { "the group is switched off", new[] { 0f, 56, 84 }, 0 },
+        { "a text grows while the row is hidden", new[] { 0f, 84, 112 }, 154 },
+        { "a text grows while the row sits under a hidden node", new[] { 0f, 84, 112 }, 154 },
     };
 
     [Theory]
@@ -173,6 +175,26 @@ public class LayoutTests
                 texts[1].node.AddComponent(new ContentSizeFitter { verticalFit = ContentSizeFitter.FitMode.PreferredSize });
                 break;
             case "the group is switched off": group.enabled = false; texts[0].text = "123456"; break;
+            case "a text grows while the row is hidden":
+                row.SetActive(false);
+                f.Frame();
+                texts[0].text = "123456";
+                f.Frame();
+                AssertLefts(new[] { 0f, 56, 84 }, row);
+                row.SetActive(true);
+                break;
+            case "a text grows while the row sits under a hidden node":
+                var parent = row.parent!;
+                var hidden = new Node("hidden");
+                hidden.SetParent(parent);
+                hidden.SetActive(false);
+                row.SetParent(hidden);
+                f.Frame();
+                texts[0].text = "123456";
+                f.Frame();
+                AssertLefts(new[] { 0f, 56, 84 }, row);
+                row.SetParent(parent);
+                break;
         }
         f.Frame();
         AssertLefts(lefts, row);
