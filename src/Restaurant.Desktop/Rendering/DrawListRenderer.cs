@@ -9,9 +9,10 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Restaurant.Desktop.Rendering;
 
 /// <summary>
-/// Draws an engine draw list into a design-size target: meshes and glyph quads go through one batch of
-/// textured triangles (premultiplied alpha), flushed when the texture or the clip changes. Big meshes hidden
-/// under opaque rectangles drawn later are left out, or drawn only where they show (see <see cref="FillPlanner"/>).
+/// Draws an engine draw list into a design-size target: meshes and glyph quads become batches of textured
+/// triangles (premultiplied alpha), one draw call per texture and blending between two clip changes as far as
+/// overlaps allow. Big meshes hidden under opaque rectangles drawn later are left out, or drawn only where they
+/// show (see <see cref="FillPlanner"/>); meshes that surely paint opaque pixels are drawn without blending.
 /// </summary>
 public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 {
@@ -23,10 +24,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private readonly List<XnaRectangle> _clips = new();
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 1024];
     private int _count;
-    private Texture2D? _batchTexture;
     private Matrix3x2 _glyphTransform;
     private readonly FillPlanner _planner = new();
     private TextureRegion[] _regions = Array.Empty<TextureRegion>();
+    // Meshes that paint every pixel they touch fully opaque: drawn without blending, which software GL does faster.
+    private bool[] _solid = Array.Empty<bool>();
     private readonly List<System.Numerics.Vector2> _corners = new();
     // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
     private XnaRectangle _box = new(0, 0, Width, Height);
@@ -65,6 +67,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Meshes the last <see cref="Render"/> left out, and those it drew only in part.</summary>
     public int skippedMeshes => skipHidden ? _planner.skipped : 0;
     public int trimmedMeshes => skipHidden ? _planner.trimmed : 0;
+    /// <summary>Draw meshes that surely paint opaque pixels without blending (on by default; the same pixels either way).</summary>
+    public bool blendOnlyWhereNeeded { get; set; } = true;
+    /// <summary>Meshes the last <see cref="Render"/> drew without blending.</summary>
+    public int unblendedMeshes { get; private set; }
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
     public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
@@ -100,7 +106,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
+        unblendedMeshes = 0;
         _clips.Clear();
+        _itemCount = 0;
+        _count = 0;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -108,6 +117,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Plan(commands);
         for (int i = 0; i < commands.Count; i++)
         {
+            _serial++;
             switch (commands[i])
             {
                 case MeshCommand m: DrawMesh(m, i); break;
@@ -132,7 +142,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Finds each mesh's texture and bounds, and what of it later opaque rectangles hide.</summary>
     private void Plan(IReadOnlyList<DrawCommand> commands)
     {
-        if (_regions.Length < commands.Count) _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
+        if (_regions.Length < commands.Count)
+        {
+            _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
+            _solid = new bool[_regions.Length];
+        }
+        Array.Clear(_solid, 0, commands.Count);
         _planner.Begin(commands.Count);
         var full = _box;
         var clip = full;
@@ -156,7 +171,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             int n = v.Length - v.Length % 3;
             if (n == 0) continue;
             var region = _regions[i] = RegionOf(m, n);
-            if (!skipHidden) continue;
+            if (!skipHidden && !blendOnlyWhereNeeded) continue;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             bool clear = true, solid = true;
             for (int k = 0; k < n; k++)
@@ -170,13 +185,16 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 if (d.color.a > 0) clear = false;
                 if (!(d.color.a >= 1)) solid = false;
             }
-            if (clear) { _planner.Transparent(i); continue; }
+            if (clear) { if (skipHidden) _planner.Transparent(i); continue; }
             if (!float.IsFinite(x0 + x1 + y0 + y1)) continue;
             var pixels = XnaRectangle.Intersect(PixelBounds(DeviceX(x0), DeviceY(y0), DeviceX(x1), DeviceY(y1)), clip);
             FillPlanner.RectF? opaque = null;
             bool magnified = false;
             if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
-            _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
+            // Opaque texels at full vertex alpha, sampled only from the picture's own full-size level: blending would
+            // give back exactly the source colour, so it can be left off.
+            _solid[i] = blendOnlyWhereNeeded && opaque != null && magnified;
+            if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
         }
         _clips.Clear();
         if (skipHidden) _planner.Finish();
@@ -234,7 +252,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _device.RasterizerState = _clipped;
             _device.ScissorRectangle = part;
         }
-        Use(region.texture);
+        Use(region.texture, _solid[index]);
+        if (_solid[index]) unblendedMeshes++;
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -243,6 +262,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (m.grey) c = Desaturate(c);
             ref var d = ref _vertices[_count++];
             d.Position = new Microsoft.Xna.Framework.Vector3(s.position.X, Height - s.position.Y, 0);
+            Grow(d.Position.X, d.Position.Y);
             d.TextureCoordinate = region.Map(s.uv.X, s.uv.Y);
             d.Color = Premultiplied(c);
         }
@@ -326,6 +346,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Use(texture);
         Reserve(6);
         var tl = Glyph(topLeft); var tr = Glyph(topRight); var bl = Glyph(bottomLeft); var br = Glyph(bottomRight);
+        Grow(tl.Position.X, tl.Position.Y); Grow(tr.Position.X, tr.Position.Y); Grow(bl.Position.X, bl.Position.Y); Grow(br.Position.X, br.Position.Y);
         _vertices[_count++] = tl; _vertices[_count++] = tr; _vertices[_count++] = bl;
         _vertices[_count++] = tr; _vertices[_count++] = br; _vertices[_count++] = bl;
     }
@@ -374,11 +395,60 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     // ---------------- batch ----------------
 
-    private void Use(Texture2D texture)
+    // Between two changes of clip or scissor, what is drawn waits as items: one mesh, or one text's glyphs on one page.
+    // When they go out, an item joins the latest batch of its texture and blending that nothing drawn since overlaps,
+    // so text and pictures that do not overlap no longer break each other's batches. Items that overlap keep their order.
+    private struct Item
     {
-        if (ReferenceEquals(texture, _batchTexture)) return;
-        Flush();
-        _batchTexture = texture;
+        public Texture2D texture;
+        public bool solid;
+        public int start, count, serial, next;
+        public float x0, y0, x1, y1;
+    }
+
+    private struct Batch
+    {
+        public Texture2D texture;
+        public bool solid;
+        public int first, last, vertices;
+        public float x0, y0, x1, y1;
+    }
+
+    /// <summary>How many batches back an item may move; beyond that it starts a new one (keeps the search cheap).</summary>
+    private const int BatchLookBack = 8;
+
+    private Item[] _items = new Item[256];
+    private int _itemCount, _serial;
+    private Batch[] _batches = new Batch[64];
+    private VertexPositionColorTexture[] _out = new VertexPositionColorTexture[6 * 1024];
+
+    /// <summary>Let items that overlap nothing in between join an earlier batch of their texture (on by default; the same pixels either way).</summary>
+    public bool batchAcrossTextures { get; set; } = true;
+
+    /// <summary>Starts an item for the vertices that follow, unless they continue the open one (the same text on the same page).</summary>
+    private void Use(Texture2D texture, bool solid = false)
+    {
+        if (_itemCount > 0)
+        {
+            ref var open = ref _items[_itemCount - 1];
+            if (open.serial == _serial && ReferenceEquals(open.texture, texture) && open.solid == solid) return;
+        }
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount++] = new Item
+        {
+            texture = texture, solid = solid, start = _count, serial = _serial, next = -1,
+            x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue,
+        };
+    }
+
+    /// <summary>Widens the open item's bounds (target pixels) by a vertex just written.</summary>
+    private void Grow(float x, float y)
+    {
+        ref var it = ref _items[_itemCount - 1];
+        if (x < it.x0) it.x0 = x;
+        if (x > it.x1) it.x1 = x;
+        if (y < it.y0) it.y0 = y;
+        if (y > it.y1) it.y1 = y;
     }
 
     private void Reserve(int n)
@@ -389,20 +459,87 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Array.Resize(ref _vertices, size);
     }
 
+    // Bounds that touch or come within a pixel count as overlapping: edge pixels and rounding stay on the safe side.
+    private float OverlapMargin => 1f + 1f / MathF.Max(1e-3f, MathF.Min(_sx, _sy));
+
+    private static bool Overlaps(float ax0, float ay0, float ax1, float ay1, float bx0, float by0, float bx1, float by1, float margin) =>
+        ax0 <= bx1 + margin && bx0 <= ax1 + margin && ay0 <= by1 + margin && by0 <= ay1 + margin;
+
+    private bool OverlapsAnyOf(in Batch b, in Item it, float margin)
+    {
+        if (!Overlaps(b.x0, b.y0, b.x1, b.y1, it.x0, it.y0, it.x1, it.y1, margin)) return false;
+        for (int k = b.first; k >= 0; k = _items[k].next)
+        {
+            ref readonly var o = ref _items[k];
+            if (Overlaps(o.x0, o.y0, o.x1, o.y1, it.x0, it.y0, it.x1, it.y1, margin)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sends every waiting item to the device, grouped into as few draw calls as their overlaps allow.</summary>
     private void Flush()
     {
-        if (_count == 0 || _batchTexture == null) { _count = 0; return; }
-        if (!ClippedOut)
+        if (_itemCount == 0 || ClippedOut) { _itemCount = 0; _count = 0; return; }
+        float margin = OverlapMargin;
+        int batches = 0;
+        for (int i = 0; i < _itemCount; i++)
         {
+            ref var it = ref _items[i];
+            it.count = (i + 1 < _itemCount ? _items[i + 1].start : _count) - it.start;
+            if (it.count <= 0) continue;
+            // No finite bounds (a vertex off at infinity or not a number): it may touch anything.
+            if (!(it.x0 <= it.x1 && it.y0 <= it.y1 && float.IsFinite(it.x1 - it.x0) && float.IsFinite(it.y1 - it.y0)))
+            {
+                it.x0 = it.y0 = float.NegativeInfinity;
+                it.x1 = it.y1 = float.PositiveInfinity;
+            }
+            int target = -1;
+            int stop = batchAcrossTextures ? Math.Max(0, batches - BatchLookBack) : Math.Max(0, batches - 1);
+            for (int b = batches - 1; b >= stop; b--)
+            {
+                ref readonly var batch = ref _batches[b];
+                if (ReferenceEquals(batch.texture, it.texture) && batch.solid == it.solid) { target = b; break; }
+                if (OverlapsAnyOf(batch, it, margin)) break;
+            }
+            if (target < 0)
+            {
+                if (batches == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+                target = batches++;
+                _batches[target] = new Batch { texture = it.texture, solid = it.solid, first = i, last = i, x0 = it.x0, y0 = it.y0, x1 = it.x1, y1 = it.y1 };
+            }
+            else
+            {
+                ref var batch = ref _batches[target];
+                _items[batch.last].next = i;
+                batch.last = i;
+                batch.x0 = MathF.Min(batch.x0, it.x0); batch.y0 = MathF.Min(batch.y0, it.y0);
+                batch.x1 = MathF.Max(batch.x1, it.x1); batch.y1 = MathF.Max(batch.y1, it.y1);
+            }
+            _batches[target].vertices += it.count;
+        }
+        if (_out.Length < _count) _out = new VertexPositionColorTexture[Math.Max(_count, _out.Length * 2)];
+        for (int b = 0; b < batches; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            int n = 0;
+            for (int k = batch.first; k >= 0; k = _items[k].next)
+            {
+                ref readonly var it = ref _items[k];
+                Array.Copy(_vertices, it.start, _out, n, it.count);
+                n += it.count;
+            }
+            _device.BlendState = batch.solid ? BlendState.Opaque : BlendState.AlphaBlend;
             // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
             // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
             _device.Textures[0] = null;
-            _effect.Texture = _batchTexture;
+            _effect.Texture = batch.texture;
             _effect.CurrentTechnique.Passes[0].Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _out, 0, n / 3);
             drawCalls++;
-            vertexCount += _count;
+            vertexCount += n;
         }
+        _device.BlendState = BlendState.AlphaBlend;
+        _itemCount = 0;
         _count = 0;
     }
 
