@@ -29,6 +29,9 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private TextureRegion[] _regions = Array.Empty<TextureRegion>();
     // Meshes that paint every pixel they touch fully opaque: drawn without blending, which software GL does faster.
     private bool[] _solid = Array.Empty<bool>();
+    // Meshes of the plain white texture that only ever sample white: their vertex colours alone give the same pixels.
+    private bool[] _untextured = Array.Empty<bool>();
+    private readonly BasicEffect _plainEffect;
     private readonly List<System.Numerics.Vector2> _corners = new();
     // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
     private XnaRectangle _box = new(0, 0, Width, Height);
@@ -50,6 +53,15 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             View = Microsoft.Xna.Framework.Matrix.Identity,
             Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1),
         };
+        _plainEffect = new BasicEffect(device)
+        {
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            Projection = _effect.Projection,
+        };
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         _unclipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
     }
@@ -67,10 +79,14 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Meshes the last <see cref="Render"/> left out, and those it drew only in part.</summary>
     public int skippedMeshes => skipHidden ? _planner.skipped : 0;
     public int trimmedMeshes => skipHidden ? _planner.trimmed : 0;
-    /// <summary>Draw meshes that surely paint opaque pixels without blending (on by default; the same pixels either way).</summary>
-    public bool blendOnlyWhereNeeded { get; set; } = true;
-    /// <summary>Meshes the last <see cref="Render"/> drew without blending.</summary>
+    /// <summary>
+    /// Draw meshes that surely paint opaque pixels without blending, and plain white-textured ones enlarged without
+    /// their texture (on by default; the same pixels either way, at less cost per pixel in software GL).
+    /// </summary>
+    public bool simplerFill { get; set; } = true;
+    /// <summary>Meshes the last <see cref="Render"/> drew without blending, and those it drew without a texture.</summary>
     public int unblendedMeshes { get; private set; }
+    public int untexturedMeshes { get; private set; }
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
     public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
@@ -106,7 +122,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
-        unblendedMeshes = 0;
+        unblendedMeshes = untexturedMeshes = 0;
         _clips.Clear();
         _itemCount = 0;
         _count = 0;
@@ -146,8 +162,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         {
             _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
             _solid = new bool[_regions.Length];
+            _untextured = new bool[_regions.Length];
         }
         Array.Clear(_solid, 0, commands.Count);
+        Array.Clear(_untextured, 0, commands.Count);
         _planner.Begin(commands.Count);
         var full = _box;
         var clip = full;
@@ -171,7 +189,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             int n = v.Length - v.Length % 3;
             if (n == 0) continue;
             var region = _regions[i] = RegionOf(m, n);
-            if (!skipHidden && !blendOnlyWhereNeeded) continue;
+            if (!skipHidden && !simplerFill) continue;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             bool clear = true, solid = true;
             for (int k = 0; k < n; k++)
@@ -193,7 +211,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
             // Opaque texels at full vertex alpha, sampled only from the picture's own full-size level: blending would
             // give back exactly the source colour, so it can be left off.
-            _solid[i] = blendOnlyWhereNeeded && opaque != null && magnified;
+            _solid[i] = simplerFill && opaque != null && magnified;
+            _untextured[i] = simplerFill && m.sprite == null && QuadsMagnified(v, n, region);
             if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
         }
         _clips.Clear();
@@ -236,6 +255,24 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         return FillPlanner.TiledRect(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners));
     }
 
+    /// <summary>Whether the mesh is axis-aligned quads that each show their texture at its size or larger (its full-size level only).</summary>
+    private bool QuadsMagnified(DrawVertex[] v, int n, TextureRegion region)
+    {
+        if (n % 6 != 0) return false;
+        float texelsU = region.su * region.texture.Width, texelsV = region.sv * region.texture.Height;
+        for (int q = 0; q < n; q += 6)
+        {
+            // bl, tl, tr, bl, tr, br, with matching texture coordinates
+            var bl = v[q].position; var tl = v[q + 1].position; var tr = v[q + 2].position; var br = v[q + 5].position;
+            if (v[q + 3].position != bl || v[q + 4].position != tr || v[q + 3].uv != v[q].uv || v[q + 4].uv != v[q + 2].uv) return false;
+            if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
+            if (v[q].uv.X != v[q + 1].uv.X || v[q + 2].uv.X != v[q + 5].uv.X || v[q + 1].uv.Y != v[q + 2].uv.Y || v[q].uv.Y != v[q + 5].uv.Y) return false;
+            float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
+            if (du > MathF.Abs(tr.X - bl.X) * _sx || dv > MathF.Abs(tr.Y - bl.Y) * _sy) return false;
+        }
+        return true;
+    }
+
     private void DrawMesh(MeshCommand m, int index)
     {
         var v = m.vertices;
@@ -252,8 +289,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _device.RasterizerState = _clipped;
             _device.ScissorRectangle = part;
         }
-        Use(region.texture, _solid[index]);
+        bool plain = _untextured[index];
+        Use(plain ? null : region.texture, _solid[index]);
         if (_solid[index]) unblendedMeshes++;
+        if (plain) untexturedMeshes++;
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -400,7 +439,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     // so text and pictures that do not overlap no longer break each other's batches. Items that overlap keep their order.
     private struct Item
     {
-        public Texture2D texture;
+        public Texture2D? texture;
         public bool solid;
         public int start, count, serial, next;
         public float x0, y0, x1, y1;
@@ -408,7 +447,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     private struct Batch
     {
-        public Texture2D texture;
+        public Texture2D? texture;
         public bool solid;
         public int first, last, vertices;
         public float x0, y0, x1, y1;
@@ -425,8 +464,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Let items that overlap nothing in between join an earlier batch of their texture (on by default; the same pixels either way).</summary>
     public bool batchAcrossTextures { get; set; } = true;
 
-    /// <summary>Starts an item for the vertices that follow, unless they continue the open one (the same text on the same page).</summary>
-    private void Use(Texture2D texture, bool solid = false)
+    /// <summary>
+    /// Starts an item for the vertices that follow, unless they continue the open one (the same text on the same page).
+    /// A null texture draws the vertex colours alone.
+    /// </summary>
+    private void Use(Texture2D? texture, bool solid = false)
     {
         if (_itemCount > 0)
         {
@@ -532,8 +574,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
             // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
             _device.Textures[0] = null;
-            _effect.Texture = batch.texture;
-            _effect.CurrentTechnique.Passes[0].Apply();
+            if (batch.texture == null) _plainEffect.CurrentTechnique.Passes[0].Apply();
+            else
+            {
+                _effect.Texture = batch.texture;
+                _effect.CurrentTechnique.Passes[0].Apply();
+            }
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _out, 0, n / 3);
             drawCalls++;
             vertexCount += n;
@@ -561,6 +607,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         _effect.Dispose();
+        _plainEffect.Dispose();
         _clipped.Dispose();
         _unclipped.Dispose();
     }

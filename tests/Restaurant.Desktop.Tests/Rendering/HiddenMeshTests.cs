@@ -57,7 +57,7 @@ public class HiddenMeshTests
         XnaColor[] Once(bool skip)
         {
             // Against a frame drawn with none of the fill and batch savings.
-            renderer.skipHidden = renderer.blendOnlyWhereNeeded = renderer.batchAcrossTextures = skip;
+            renderer.skipHidden = renderer.simplerFill = renderer.batchAcrossTextures = skip;
             device.SetRenderTarget(target);
             device.Clear(XnaColor.Black);
             renderer.Render(commands);
