@@ -31,6 +31,9 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private bool[] _solid = Array.Empty<bool>();
     // Meshes of the plain white texture that only ever sample white: their vertex colours alone give the same pixels.
     private bool[] _untextured = Array.Empty<bool>();
+    // Big meshes that only enlarge their mip-mapped texture: sampled from its full-size level alone (see LevelZeroSampling).
+    private bool[] _levelZero = Array.Empty<bool>();
+    private readonly LevelZeroSampling? _levelZeroSampling = LevelZeroSampling.TryCreate();
     private readonly BasicEffect _plainEffect;
     private readonly List<System.Numerics.Vector2> _corners = new();
     // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
@@ -87,6 +90,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Meshes the last <see cref="Render"/> drew without blending, and those it drew without a texture.</summary>
     public int unblendedMeshes { get; private set; }
     public int untexturedMeshes { get; private set; }
+    /// <summary>Big meshes the last <see cref="Render"/> drew enlarged from their texture's full-size level without mip selection.</summary>
+    public int levelZeroMeshes { get; private set; }
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
     public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
@@ -122,7 +127,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
-        unblendedMeshes = untexturedMeshes = 0;
+        unblendedMeshes = untexturedMeshes = levelZeroMeshes = 0;
         _clips.Clear();
         _itemCount = 0;
         _count = 0;
@@ -163,9 +168,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
             _solid = new bool[_regions.Length];
             _untextured = new bool[_regions.Length];
+            _levelZero = new bool[_regions.Length];
         }
         Array.Clear(_solid, 0, commands.Count);
         Array.Clear(_untextured, 0, commands.Count);
+        Array.Clear(_levelZero, 0, commands.Count);
         _planner.Begin(commands.Count);
         var full = _box;
         var clip = full;
@@ -211,8 +218,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
             // Opaque texels at full vertex alpha, sampled only from the picture's own full-size level: blending would
             // give back exactly the source colour, so it can be left off.
-            _solid[i] = simplerFill && opaque != null && magnified;
-            _untextured[i] = simplerFill && m.sprite == null && QuadsMagnified(v, n, region);
+            bool enlarged = QuadsMagnified(v, n, region);
+            _solid[i] = simplerFill && opaque != null && magnified && enlarged;
+            _untextured[i] = simplerFill && m.sprite == null && enlarged;
+            _levelZero[i] = simplerFill && !_untextured[i] && enlarged && _levelZeroSampling != null && region.texture.LevelCount > 1
+                && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea;
             if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
         }
         _clips.Clear();
@@ -255,7 +265,13 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         return FillPlanner.TiledRect(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners));
     }
 
-    /// <summary>Whether the mesh is axis-aligned quads that each show their texture at its size or larger (its full-size level only).</summary>
+    /// <summary>
+    /// Texels per device pixel below which a quad surely samples only its texture's full-size level. Software GL
+    /// estimates the level roughly: a picture drawn at its own size can already reach into the next level.
+    /// </summary>
+    private const float EnlargedTexelsPerPixel = 0.75f;
+
+    /// <summary>Whether the mesh is axis-aligned quads that each show their texture well enlarged (its full-size level only).</summary>
     private bool QuadsMagnified(DrawVertex[] v, int n, TextureRegion region)
     {
         if (n % 6 != 0) return false;
@@ -268,7 +284,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
             if (v[q].uv.X != v[q + 1].uv.X || v[q + 2].uv.X != v[q + 5].uv.X || v[q + 1].uv.Y != v[q + 2].uv.Y || v[q].uv.Y != v[q + 5].uv.Y) return false;
             float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
-            if (du > MathF.Abs(tr.X - bl.X) * _sx || dv > MathF.Abs(tr.Y - bl.Y) * _sy) return false;
+            if (du > MathF.Abs(tr.X - bl.X) * _sx * EnlargedTexelsPerPixel || dv > MathF.Abs(tr.Y - bl.Y) * _sy * EnlargedTexelsPerPixel) return false;
         }
         return true;
     }
@@ -290,9 +306,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _device.ScissorRectangle = part;
         }
         bool plain = _untextured[index];
-        Use(plain ? null : region.texture, _solid[index]);
+        Use(plain ? null : region.texture, _solid[index], _levelZero[index]);
         if (_solid[index]) unblendedMeshes++;
         if (plain) untexturedMeshes++;
+        if (_levelZero[index]) levelZeroMeshes++;
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -440,7 +457,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private struct Item
     {
         public Texture2D? texture;
-        public bool solid;
+        public bool solid, levelZero;
         public int start, count, serial, next;
         public float x0, y0, x1, y1;
     }
@@ -448,7 +465,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private struct Batch
     {
         public Texture2D? texture;
-        public bool solid;
+        public bool solid, levelZero;
         public int first, last, vertices;
         public float x0, y0, x1, y1;
     }
@@ -468,17 +485,17 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// Starts an item for the vertices that follow, unless they continue the open one (the same text on the same page).
     /// A null texture draws the vertex colours alone.
     /// </summary>
-    private void Use(Texture2D? texture, bool solid = false)
+    private void Use(Texture2D? texture, bool solid = false, bool levelZero = false)
     {
         if (_itemCount > 0)
         {
             ref var open = ref _items[_itemCount - 1];
-            if (open.serial == _serial && ReferenceEquals(open.texture, texture) && open.solid == solid) return;
+            if (open.serial == _serial && ReferenceEquals(open.texture, texture) && open.solid == solid && open.levelZero == levelZero) return;
         }
         if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_itemCount++] = new Item
         {
-            texture = texture, solid = solid, start = _count, serial = _serial, next = -1,
+            texture = texture, solid = solid, levelZero = levelZero, start = _count, serial = _serial, next = -1,
             x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue,
         };
     }
@@ -540,14 +557,14 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             for (int b = batches - 1; b >= stop; b--)
             {
                 ref readonly var batch = ref _batches[b];
-                if (ReferenceEquals(batch.texture, it.texture) && batch.solid == it.solid) { target = b; break; }
+                if (ReferenceEquals(batch.texture, it.texture) && batch.solid == it.solid && batch.levelZero == it.levelZero) { target = b; break; }
                 if (OverlapsAnyOf(batch, it, margin)) break;
             }
             if (target < 0)
             {
                 if (batches == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
                 target = batches++;
-                _batches[target] = new Batch { texture = it.texture, solid = it.solid, first = i, last = i, x0 = it.x0, y0 = it.y0, x1 = it.x1, y1 = it.y1 };
+                _batches[target] = new Batch { texture = it.texture, solid = it.solid, levelZero = it.levelZero, first = i, last = i, x0 = it.x0, y0 = it.y0, x1 = it.x1, y1 = it.y1 };
             }
             else
             {
@@ -580,13 +597,98 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 _effect.Texture = batch.texture;
                 _effect.CurrentTechnique.Passes[0].Apply();
             }
+            bool levelZero = batch.levelZero && batch.texture != null && _levelZeroSampling!.Begin(batch.texture);
             _device.DrawUserPrimitives(PrimitiveType.TriangleList, _out, 0, n / 3);
+            if (levelZero) _levelZeroSampling!.End();
             drawCalls++;
             vertexCount += n;
         }
         _device.BlendState = BlendState.AlphaBlend;
         _itemCount = 0;
         _count = 0;
+    }
+
+    /// <summary>
+    /// Software GL pays for choosing between mip levels on every pixel of a mip-mapped texture, also where a picture is
+    /// only enlarged and the full-size level is all it can sample. For such a draw the texture's minifying filter is set
+    /// to plain linear (what enlarging uses anyway: the same texels and weights) and put back right after. MonoGame has no
+    /// such filter for a texture with mip levels, so this sets it through GL itself; without what it needs, it stays off.
+    /// </summary>
+    private sealed unsafe class LevelZeroSampling
+    {
+        private const int Texture2DTarget = 0x0DE1, MinFilter = 0x2801, Linear = 0x2601, Unit0 = 0x84C0, ActiveUnit = 0x84E0;
+        private static readonly System.Reflection.FieldInfo? s_handle =
+            typeof(Texture).GetField("glTexture", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        private readonly delegate* unmanaged<int, void> _activeTexture;
+        private readonly delegate* unmanaged<int, int, void> _bindTexture;
+        private readonly delegate* unmanaged<int, int, int, void> _texParameteri;
+        private readonly delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
+        private readonly delegate* unmanaged<int, int*, void> _getIntegerv;
+        private readonly Dictionary<Texture2D, int> _handles = new(ReferenceEqualityComparer.Instance);
+        private int _restore;
+
+        private LevelZeroSampling(IntPtr active, IntPtr bind, IntPtr set, IntPtr get, IntPtr integer)
+        {
+            _getIntegerv = (delegate* unmanaged<int, int*, void>)integer;
+            _activeTexture = (delegate* unmanaged<int, void>)active;
+            _bindTexture = (delegate* unmanaged<int, int, void>)bind;
+            _texParameteri = (delegate* unmanaged<int, int, int, void>)set;
+            _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+        }
+
+        /// <summary>The sampler switch for the current GL context, or null when GL or MonoGame's texture handle cannot be reached.</summary>
+        public static LevelZeroSampling? TryCreate()
+        {
+            if (s_handle?.FieldType != typeof(int)) return null;
+            try
+            {
+                Platform.SdlClipboard.EnsureResolver();
+                IntPtr a = GetProcAddress("glActiveTexture"), b = GetProcAddress("glBindTexture");
+                IntPtr c = GetProcAddress("glTexParameteri"), d = GetProcAddress("glGetTexParameteriv"), e = GetProcAddress("glGetIntegerv");
+                return a == 0 || b == 0 || c == 0 || d == 0 || e == 0 ? null : new LevelZeroSampling(a, b, c, d, e);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        }
+
+        [System.Runtime.InteropServices.DllImport(Platform.SdlClipboard.Library, EntryPoint = "SDL_GL_GetProcAddress")]
+        private static extern IntPtr GetProcAddress([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+        /// <summary>Makes the texture sample its full-size level alone; false when it already does.</summary>
+        public bool Begin(Texture2D texture)
+        {
+            if (!_handles.TryGetValue(texture, out int handle)) _handles[texture] = handle = (int)s_handle!.GetValue(texture)!;
+            _handle = handle;
+            int filter = Bound(0);
+            if (filter == Linear) return false;
+            _restore = filter;
+            Bound(Linear);
+            return true;
+        }
+
+        /// <summary>
+        /// Puts the filter back after the draw. When the draw applied the device's own sampler state (a texture's first
+        /// use), that is what MonoGame believes the texture has, and it stays.
+        /// </summary>
+        public void End()
+        {
+            if (Bound(0) == Linear) Bound(_restore);
+        }
+
+        private int _handle;
+
+        // Works on the texture on unit 0, where the device binds it for drawing, and leaves the active unit as it found it
+        // (MonoGame uploads through another unit). Returns the minifying filter it had; sets a new one unless 0.
+        private int Bound(int newFilter)
+        {
+            int unit, filter;
+            _getIntegerv(ActiveUnit, &unit);
+            _activeTexture(Unit0);
+            _bindTexture(Texture2DTarget, _handle);
+            _getTexParameteriv(Texture2DTarget, MinFilter, &filter);
+            if (newFilter != 0) _texParameteri(Texture2DTarget, MinFilter, newFilter);
+            _activeTexture(unit);
+            return filter;
+        }
     }
 
     // ---------------- colour ----------------

@@ -7,8 +7,8 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Restaurant.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Joining batches across textures, leaving blending off for opaque meshes and the texture off for enlarged plain white
-/// ones must never change a pixel: each list is drawn with and without them and the frames compared; the draw calls and
+/// Joining batches across textures, leaving blending off for opaque meshes, the texture off for enlarged plain white
+/// ones and mip selection off for enlarged big ones must never change a pixel: each list is drawn with and without them and the frames compared; the draw calls and
 /// the counts of unblended and untextured meshes show that they happened.
 /// </summary>
 public class BatchingTests
@@ -34,7 +34,7 @@ public class BatchingTests
         new(new[] { new TextLine(s, Vector2.Zero, 0) }, size, Color.white, outline ? Color.black : Color.clear, outline ? 2 : 0, false,
             Matrix3x2.CreateScale(1, -1) * Matrix3x2.CreateTranslation(x, yTop), false, null);
 
-    private sealed record Frames(XnaColor[] plain, XnaColor[] saving, int savingCalls, int unblended, int untextured);
+    private sealed record Frames(XnaColor[] plain, XnaColor[] saving, XnaColor[] after, int savingCalls, int unblended, int untextured, int levelZero);
 
     private static Frames Draw(IReadOnlyList<DrawCommand> commands) => GraphicsThread.Run(device =>
     {
@@ -58,7 +58,10 @@ public class BatchingTests
         Once(false);
         var (plain, _) = Once(false);
         var (saving, savingCalls) = Once(true);
-        return new Frames(plain, saving, savingCalls, renderer.unblendedMeshes, renderer.untexturedMeshes);
+        int unblended = renderer.unblendedMeshes, untextured = renderer.untexturedMeshes, levelZero = renderer.levelZeroMeshes;
+        // And a frame without them after it: nothing the savings set on the device may carry over.
+        var (after, _) = Once(false);
+        return new Frames(plain, saving, after, savingCalls, unblended, untextured, levelZero);
     });
 
     public static TheoryData<string, DrawCommand[], int, int, int> Lists() => new()
@@ -96,11 +99,12 @@ public class BatchingTests
         int differ = 0;
         for (int i = 0; i < f.plain.Length; i++) if (f.plain[i] != f.saving[i]) differ++;
         Assert.True(differ == 0, $"{what}: {differ} pixels differ");
+        Assert.True(f.plain.SequenceEqual(f.after), $"{what}: the next frame differs");
         Assert.Equal((calls, unblended, untextured), (f.savingCalls, f.unblended, f.untextured));
     }
 
     [Fact]
-    public void APictureDrawnSmallerThanItsSizeKeepsBlendingAtItsEdges()
+    public void APictureDrawnSmallerThanItsSizeKeepsBlendingAndItsMipLevels()
     {
         // Shrunk, an opaque picture samples coarse mip levels whose edges blend with the atlas margin: not opaque there.
         string file = Path.Combine(Path.GetTempPath(), $"batch-{Environment.ProcessId}.png");
@@ -114,11 +118,14 @@ public class BatchingTests
         try
         {
             var sprite = new Sprite("shrunk", 400, 400, file);
-            var f = Draw(new DrawCommand[] { Flat(new Rect(0, 0, W, H), Color.red), new MeshCommand(sprite, Quad(new Rect(200, 400, 130, 130), Color.white), false, null),
-                new MeshCommand(sprite, Quad(new Rect(100, 800, 500, 450), Color.white), false, null) });
+            // The enlarged copy first: the shrunk one after it, and the next frame, must find the mip levels back.
+            var f = Draw(new DrawCommand[] { Flat(new Rect(0, 0, W, H), Color.red), new MeshCommand(sprite, Quad(new Rect(100, 800, 500, 450), Color.white), false, null),
+                new MeshCommand(sprite, Quad(new Rect(200, 400, 130, 130), Color.white), false, null) });
             Assert.True(f.plain.SequenceEqual(f.saving), "pixels differ");
-            // The red background and the enlarged copy go unblended, the shrunk one does not.
-            Assert.Equal(2, f.unblended);
+            Assert.True(f.plain.SequenceEqual(f.after), "the next frame differs");
+            // The red background and the enlarged copy go unblended, the shrunk one does not; only the enlarged copy
+            // samples its full-size level alone (the background is drawn without a texture).
+            Assert.Equal((2, 1, 1), (f.unblended, f.untextured, f.levelZero));
         }
         finally { File.Delete(file); }
     }
