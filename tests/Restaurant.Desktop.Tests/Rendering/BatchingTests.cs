@@ -119,7 +119,7 @@ public class BatchingTests
         {
             var sprite = new Sprite("shrunk", 400, 400, file);
             // The enlarged copy first: the shrunk one after it, and the next frame, must find the mip levels back.
-            var f = Draw(new DrawCommand[] { Flat(new Rect(0, 0, W, H), Color.red), new MeshCommand(sprite, Quad(new Rect(100, 800, 500, 450), Color.white), false, null),
+            var f = Draw(new DrawCommand[] { Flat(new Rect(0, 0, W, H), Color.red), new MeshCommand(sprite, Quad(new Rect(25, 650, 700, 650), Color.white), false, null),
                 new MeshCommand(sprite, Quad(new Rect(200, 400, 130, 130), Color.white), false, null) });
             Assert.True(f.plain.SequenceEqual(f.saving), "pixels differ");
             Assert.True(f.plain.SequenceEqual(f.after), "the next frame differs");
