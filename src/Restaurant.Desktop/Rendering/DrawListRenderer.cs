@@ -9,9 +9,10 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Restaurant.Desktop.Rendering;
 
 /// <summary>
-/// Draws an engine draw list into a design-size target: meshes and glyph quads go through one batch of
-/// textured triangles (premultiplied alpha), flushed when the texture or the clip changes. Big meshes hidden
-/// under opaque rectangles drawn later are left out, or drawn only where they show (see <see cref="FillPlanner"/>).
+/// Draws an engine draw list into a design-size target: meshes and glyph quads become batches of textured
+/// triangles (premultiplied alpha), one draw call per texture and blending between two clip changes as far as
+/// overlaps allow. Big meshes hidden under opaque rectangles drawn later are left out, or drawn only where they
+/// show (see <see cref="FillPlanner"/>); meshes that surely paint opaque pixels are drawn without blending.
 /// </summary>
 public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 {
@@ -23,10 +24,17 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private readonly List<XnaRectangle> _clips = new();
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[6 * 1024];
     private int _count;
-    private Texture2D? _batchTexture;
     private Matrix3x2 _glyphTransform;
     private readonly FillPlanner _planner = new();
     private TextureRegion[] _regions = Array.Empty<TextureRegion>();
+    // Meshes that paint every pixel they touch fully opaque: drawn without blending, which software GL does faster.
+    private bool[] _solid = Array.Empty<bool>();
+    // Meshes of the plain white texture that only ever sample white: their vertex colours alone give the same pixels.
+    private bool[] _untextured = Array.Empty<bool>();
+    // Big meshes that only enlarge their mip-mapped texture: sampled from its full-size level alone (see LevelZeroSampling).
+    private bool[] _levelZero = Array.Empty<bool>();
+    private readonly LevelZeroSampling? _levelZeroSampling = LevelZeroSampling.TryCreate();
+    private readonly BasicEffect _plainEffect;
     private readonly List<System.Numerics.Vector2> _corners = new();
     // Where the frame goes in device pixels: the whole target, or the letterbox of the window.
     private XnaRectangle _box = new(0, 0, Width, Height);
@@ -48,6 +56,15 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             View = Microsoft.Xna.Framework.Matrix.Identity,
             Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1),
         };
+        _plainEffect = new BasicEffect(device)
+        {
+            TextureEnabled = false,
+            VertexColorEnabled = true,
+            LightingEnabled = false,
+            World = Microsoft.Xna.Framework.Matrix.Identity,
+            View = Microsoft.Xna.Framework.Matrix.Identity,
+            Projection = _effect.Projection,
+        };
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         _unclipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
     }
@@ -65,6 +82,16 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Meshes the last <see cref="Render"/> left out, and those it drew only in part.</summary>
     public int skippedMeshes => skipHidden ? _planner.skipped : 0;
     public int trimmedMeshes => skipHidden ? _planner.trimmed : 0;
+    /// <summary>
+    /// Draw meshes that surely paint opaque pixels without blending, and plain white-textured ones enlarged without
+    /// their texture (on by default; the same pixels either way, at less cost per pixel in software GL).
+    /// </summary>
+    public bool simplerFill { get; set; } = true;
+    /// <summary>Meshes the last <see cref="Render"/> drew without blending, and those it drew without a texture.</summary>
+    public int unblendedMeshes { get; private set; }
+    public int untexturedMeshes { get; private set; }
+    /// <summary>Big meshes the last <see cref="Render"/> drew enlarged from their texture's full-size level without mip selection.</summary>
+    public int levelZeroMeshes { get; private set; }
 
     /// <summary>Draws the commands, in order, into the current render target (which must be design size).</summary>
     public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
@@ -100,7 +127,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _sy = box.Height / (float)Height;
         drawCalls = 0;
         vertexCount = 0;
+        unblendedMeshes = untexturedMeshes = levelZeroMeshes = 0;
         _clips.Clear();
+        _itemCount = 0;
+        _count = 0;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -108,6 +138,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Plan(commands);
         for (int i = 0; i < commands.Count; i++)
         {
+            _serial++;
             switch (commands[i])
             {
                 case MeshCommand m: DrawMesh(m, i); break;
@@ -132,7 +163,16 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Finds each mesh's texture and bounds, and what of it later opaque rectangles hide.</summary>
     private void Plan(IReadOnlyList<DrawCommand> commands)
     {
-        if (_regions.Length < commands.Count) _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
+        if (_regions.Length < commands.Count)
+        {
+            _regions = new TextureRegion[Math.Max(commands.Count, _regions.Length * 2)];
+            _solid = new bool[_regions.Length];
+            _untextured = new bool[_regions.Length];
+            _levelZero = new bool[_regions.Length];
+        }
+        Array.Clear(_solid, 0, commands.Count);
+        Array.Clear(_untextured, 0, commands.Count);
+        Array.Clear(_levelZero, 0, commands.Count);
         _planner.Begin(commands.Count);
         var full = _box;
         var clip = full;
@@ -156,7 +196,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             int n = v.Length - v.Length % 3;
             if (n == 0) continue;
             var region = _regions[i] = RegionOf(m, n);
-            if (!skipHidden) continue;
+            if (!skipHidden && !simplerFill) continue;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
             bool clear = true, solid = true;
             for (int k = 0; k < n; k++)
@@ -170,13 +210,20 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 if (d.color.a > 0) clear = false;
                 if (!(d.color.a >= 1)) solid = false;
             }
-            if (clear) { _planner.Transparent(i); continue; }
+            if (clear) { if (skipHidden) _planner.Transparent(i); continue; }
             if (!float.IsFinite(x0 + x1 + y0 + y1)) continue;
             var pixels = XnaRectangle.Intersect(PixelBounds(DeviceX(x0), DeviceY(y0), DeviceX(x1), DeviceY(y1)), clip);
             FillPlanner.RectF? opaque = null;
             bool magnified = false;
             if (solid && region.opaque && n % 6 == 0 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea) opaque = QuadsRect(v, n, region, out magnified);
-            _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
+            // Opaque texels at full vertex alpha, sampled only from the picture's own full-size level: blending would
+            // give back exactly the source colour, so it can be left off.
+            bool enlarged = QuadsMagnified(v, n, region);
+            _solid[i] = simplerFill && opaque != null && magnified && enlarged;
+            _untextured[i] = simplerFill && m.sprite == null && enlarged;
+            _levelZero[i] = simplerFill && !_untextured[i] && enlarged && _levelZeroSampling != null && region.texture.LevelCount > 1
+                && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea;
+            if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
         }
         _clips.Clear();
         if (skipHidden) _planner.Finish();
@@ -218,6 +265,30 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         return FillPlanner.TiledRect(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners));
     }
 
+    /// <summary>
+    /// Texels per device pixel below which a quad surely samples only its texture's full-size level. Software GL
+    /// estimates the level roughly: a picture drawn at its own size can already reach into the next level.
+    /// </summary>
+    private const float EnlargedTexelsPerPixel = 0.75f;
+
+    /// <summary>Whether the mesh is axis-aligned quads that each show their texture well enlarged (its full-size level only).</summary>
+    private bool QuadsMagnified(DrawVertex[] v, int n, TextureRegion region)
+    {
+        if (n % 6 != 0) return false;
+        float texelsU = region.su * region.texture.Width, texelsV = region.sv * region.texture.Height;
+        for (int q = 0; q < n; q += 6)
+        {
+            // bl, tl, tr, bl, tr, br, with matching texture coordinates
+            var bl = v[q].position; var tl = v[q + 1].position; var tr = v[q + 2].position; var br = v[q + 5].position;
+            if (v[q + 3].position != bl || v[q + 4].position != tr || v[q + 3].uv != v[q].uv || v[q + 4].uv != v[q + 2].uv) return false;
+            if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) return false;
+            if (v[q].uv.X != v[q + 1].uv.X || v[q + 2].uv.X != v[q + 5].uv.X || v[q + 1].uv.Y != v[q + 2].uv.Y || v[q].uv.Y != v[q + 5].uv.Y) return false;
+            float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
+            if (du > MathF.Abs(tr.X - bl.X) * _sx * EnlargedTexelsPerPixel || dv > MathF.Abs(tr.Y - bl.Y) * _sy * EnlargedTexelsPerPixel) return false;
+        }
+        return true;
+    }
+
     private void DrawMesh(MeshCommand m, int index)
     {
         var v = m.vertices;
@@ -234,7 +305,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _device.RasterizerState = _clipped;
             _device.ScissorRectangle = part;
         }
-        Use(region.texture);
+        bool plain = _untextured[index];
+        Use(plain ? null : region.texture, _solid[index], _levelZero[index]);
+        if (_solid[index]) unblendedMeshes++;
+        if (plain) untexturedMeshes++;
+        if (_levelZero[index]) levelZeroMeshes++;
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -243,6 +318,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             if (m.grey) c = Desaturate(c);
             ref var d = ref _vertices[_count++];
             d.Position = new Microsoft.Xna.Framework.Vector3(s.position.X, Height - s.position.Y, 0);
+            Grow(d.Position.X, d.Position.Y);
             d.TextureCoordinate = region.Map(s.uv.X, s.uv.Y);
             d.Color = Premultiplied(c);
         }
@@ -326,6 +402,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Use(texture);
         Reserve(6);
         var tl = Glyph(topLeft); var tr = Glyph(topRight); var bl = Glyph(bottomLeft); var br = Glyph(bottomRight);
+        Grow(tl.Position.X, tl.Position.Y); Grow(tr.Position.X, tr.Position.Y); Grow(bl.Position.X, bl.Position.Y); Grow(br.Position.X, br.Position.Y);
         _vertices[_count++] = tl; _vertices[_count++] = tr; _vertices[_count++] = bl;
         _vertices[_count++] = tr; _vertices[_count++] = br; _vertices[_count++] = bl;
     }
@@ -374,11 +451,63 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     // ---------------- batch ----------------
 
-    private void Use(Texture2D texture)
+    // Between two changes of clip or scissor, what is drawn waits as items: one mesh, or one text's glyphs on one page.
+    // When they go out, an item joins the latest batch of its texture and blending that nothing drawn since overlaps,
+    // so text and pictures that do not overlap no longer break each other's batches. Items that overlap keep their order.
+    private struct Item
     {
-        if (ReferenceEquals(texture, _batchTexture)) return;
-        Flush();
-        _batchTexture = texture;
+        public Texture2D? texture;
+        public bool solid, levelZero;
+        public int start, count, serial, next;
+        public float x0, y0, x1, y1;
+    }
+
+    private struct Batch
+    {
+        public Texture2D? texture;
+        public bool solid, levelZero;
+        public int first, last, vertices;
+        public float x0, y0, x1, y1;
+    }
+
+    /// <summary>How many batches back an item may move; beyond that it starts a new one (keeps the search cheap).</summary>
+    private const int BatchLookBack = 8;
+
+    private Item[] _items = new Item[256];
+    private int _itemCount, _serial;
+    private Batch[] _batches = new Batch[64];
+    private VertexPositionColorTexture[] _out = new VertexPositionColorTexture[6 * 1024];
+
+    /// <summary>Let items that overlap nothing in between join an earlier batch of their texture (on by default; the same pixels either way).</summary>
+    public bool batchAcrossTextures { get; set; } = true;
+
+    /// <summary>
+    /// Starts an item for the vertices that follow, unless they continue the open one (the same text on the same page).
+    /// A null texture draws the vertex colours alone.
+    /// </summary>
+    private void Use(Texture2D? texture, bool solid = false, bool levelZero = false)
+    {
+        if (_itemCount > 0)
+        {
+            ref var open = ref _items[_itemCount - 1];
+            if (open.serial == _serial && ReferenceEquals(open.texture, texture) && open.solid == solid && open.levelZero == levelZero) return;
+        }
+        if (_itemCount == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        _items[_itemCount++] = new Item
+        {
+            texture = texture, solid = solid, levelZero = levelZero, start = _count, serial = _serial, next = -1,
+            x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue,
+        };
+    }
+
+    /// <summary>Widens the open item's bounds (target pixels) by a vertex just written.</summary>
+    private void Grow(float x, float y)
+    {
+        ref var it = ref _items[_itemCount - 1];
+        if (x < it.x0) it.x0 = x;
+        if (x > it.x1) it.x1 = x;
+        if (y < it.y0) it.y0 = y;
+        if (y > it.y1) it.y1 = y;
     }
 
     private void Reserve(int n)
@@ -389,21 +518,177 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         Array.Resize(ref _vertices, size);
     }
 
+    // Bounds that touch or come within a pixel count as overlapping: edge pixels and rounding stay on the safe side.
+    private float OverlapMargin => 1f + 1f / MathF.Max(1e-3f, MathF.Min(_sx, _sy));
+
+    private static bool Overlaps(float ax0, float ay0, float ax1, float ay1, float bx0, float by0, float bx1, float by1, float margin) =>
+        ax0 <= bx1 + margin && bx0 <= ax1 + margin && ay0 <= by1 + margin && by0 <= ay1 + margin;
+
+    private bool OverlapsAnyOf(in Batch b, in Item it, float margin)
+    {
+        if (!Overlaps(b.x0, b.y0, b.x1, b.y1, it.x0, it.y0, it.x1, it.y1, margin)) return false;
+        for (int k = b.first; k >= 0; k = _items[k].next)
+        {
+            ref readonly var o = ref _items[k];
+            if (Overlaps(o.x0, o.y0, o.x1, o.y1, it.x0, it.y0, it.x1, it.y1, margin)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Sends every waiting item to the device, grouped into as few draw calls as their overlaps allow.</summary>
     private void Flush()
     {
-        if (_count == 0 || _batchTexture == null) { _count = 0; return; }
-        if (!ClippedOut)
+        if (_itemCount == 0 || ClippedOut) { _itemCount = 0; _count = 0; return; }
+        float margin = OverlapMargin;
+        int batches = 0;
+        for (int i = 0; i < _itemCount; i++)
         {
+            ref var it = ref _items[i];
+            it.count = (i + 1 < _itemCount ? _items[i + 1].start : _count) - it.start;
+            if (it.count <= 0) continue;
+            // No finite bounds (a vertex off at infinity or not a number): it may touch anything.
+            if (!(it.x0 <= it.x1 && it.y0 <= it.y1 && float.IsFinite(it.x1 - it.x0) && float.IsFinite(it.y1 - it.y0)))
+            {
+                it.x0 = it.y0 = float.NegativeInfinity;
+                it.x1 = it.y1 = float.PositiveInfinity;
+            }
+            int target = -1;
+            int stop = batchAcrossTextures ? Math.Max(0, batches - BatchLookBack) : Math.Max(0, batches - 1);
+            for (int b = batches - 1; b >= stop; b--)
+            {
+                ref readonly var batch = ref _batches[b];
+                if (ReferenceEquals(batch.texture, it.texture) && batch.solid == it.solid && batch.levelZero == it.levelZero) { target = b; break; }
+                if (OverlapsAnyOf(batch, it, margin)) break;
+            }
+            if (target < 0)
+            {
+                if (batches == _batches.Length) Array.Resize(ref _batches, _batches.Length * 2);
+                target = batches++;
+                _batches[target] = new Batch { texture = it.texture, solid = it.solid, levelZero = it.levelZero, first = i, last = i, x0 = it.x0, y0 = it.y0, x1 = it.x1, y1 = it.y1 };
+            }
+            else
+            {
+                ref var batch = ref _batches[target];
+                _items[batch.last].next = i;
+                batch.last = i;
+                batch.x0 = MathF.Min(batch.x0, it.x0); batch.y0 = MathF.Min(batch.y0, it.y0);
+                batch.x1 = MathF.Max(batch.x1, it.x1); batch.y1 = MathF.Max(batch.y1, it.y1);
+            }
+            _batches[target].vertices += it.count;
+        }
+        if (_out.Length < _count) _out = new VertexPositionColorTexture[Math.Max(_count, _out.Length * 2)];
+        for (int b = 0; b < batches; b++)
+        {
+            ref readonly var batch = ref _batches[b];
+            int n = 0;
+            for (int k = batch.first; k >= 0; k = _items[k].next)
+            {
+                ref readonly var it = ref _items[k];
+                Array.Copy(_vertices, it.start, _out, n, it.count);
+                n += it.count;
+            }
+            _device.BlendState = batch.solid ? BlendState.Opaque : BlendState.AlphaBlend;
             // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
             // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
             _device.Textures[0] = null;
-            _effect.Texture = _batchTexture;
-            _effect.CurrentTechnique.Passes[0].Apply();
-            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _vertices, 0, _count / 3);
+            if (batch.texture == null) _plainEffect.CurrentTechnique.Passes[0].Apply();
+            else
+            {
+                _effect.Texture = batch.texture;
+                _effect.CurrentTechnique.Passes[0].Apply();
+            }
+            bool levelZero = batch.levelZero && batch.texture != null && _levelZeroSampling!.Begin(batch.texture);
+            _device.DrawUserPrimitives(PrimitiveType.TriangleList, _out, 0, n / 3);
+            if (levelZero) _levelZeroSampling!.End();
             drawCalls++;
-            vertexCount += _count;
+            vertexCount += n;
         }
+        _device.BlendState = BlendState.AlphaBlend;
+        _itemCount = 0;
         _count = 0;
+    }
+
+    /// <summary>
+    /// Software GL pays for choosing between mip levels on every pixel of a mip-mapped texture, also where a picture is
+    /// only enlarged and the full-size level is all it can sample. For such a draw the texture's minifying filter is set
+    /// to plain linear (what enlarging uses anyway: the same texels and weights) and put back right after. MonoGame has no
+    /// such filter for a texture with mip levels, so this sets it through GL itself; without what it needs, it stays off.
+    /// </summary>
+    private sealed unsafe class LevelZeroSampling
+    {
+        private const int Texture2DTarget = 0x0DE1, MinFilter = 0x2801, Linear = 0x2601, Unit0 = 0x84C0, ActiveUnit = 0x84E0;
+        private static readonly System.Reflection.FieldInfo? s_handle =
+            typeof(Texture).GetField("glTexture", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+        private readonly delegate* unmanaged<int, void> _activeTexture;
+        private readonly delegate* unmanaged<int, int, void> _bindTexture;
+        private readonly delegate* unmanaged<int, int, int, void> _texParameteri;
+        private readonly delegate* unmanaged<int, int, int*, void> _getTexParameteriv;
+        private readonly delegate* unmanaged<int, int*, void> _getIntegerv;
+        private readonly Dictionary<Texture2D, int> _handles = new(ReferenceEqualityComparer.Instance);
+        private int _restore;
+
+        private LevelZeroSampling(IntPtr active, IntPtr bind, IntPtr set, IntPtr get, IntPtr integer)
+        {
+            _getIntegerv = (delegate* unmanaged<int, int*, void>)integer;
+            _activeTexture = (delegate* unmanaged<int, void>)active;
+            _bindTexture = (delegate* unmanaged<int, int, void>)bind;
+            _texParameteri = (delegate* unmanaged<int, int, int, void>)set;
+            _getTexParameteriv = (delegate* unmanaged<int, int, int*, void>)get;
+        }
+
+        /// <summary>The sampler switch for the current GL context, or null when GL or MonoGame's texture handle cannot be reached.</summary>
+        public static LevelZeroSampling? TryCreate()
+        {
+            if (s_handle?.FieldType != typeof(int)) return null;
+            try
+            {
+                Platform.SdlClipboard.EnsureResolver();
+                IntPtr a = GetProcAddress("glActiveTexture"), b = GetProcAddress("glBindTexture");
+                IntPtr c = GetProcAddress("glTexParameteri"), d = GetProcAddress("glGetTexParameteriv"), e = GetProcAddress("glGetIntegerv");
+                return a == 0 || b == 0 || c == 0 || d == 0 || e == 0 ? null : new LevelZeroSampling(a, b, c, d, e);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return null; }
+        }
+
+        [System.Runtime.InteropServices.DllImport(Platform.SdlClipboard.Library, EntryPoint = "SDL_GL_GetProcAddress")]
+        private static extern IntPtr GetProcAddress([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+        /// <summary>Makes the texture sample its full-size level alone; false when it already does.</summary>
+        public bool Begin(Texture2D texture)
+        {
+            if (!_handles.TryGetValue(texture, out int handle)) _handles[texture] = handle = (int)s_handle!.GetValue(texture)!;
+            _handle = handle;
+            int filter = Bound(0);
+            if (filter == Linear) return false;
+            _restore = filter;
+            Bound(Linear);
+            return true;
+        }
+
+        /// <summary>
+        /// Puts the filter back after the draw. When the draw applied the device's own sampler state (a texture's first
+        /// use), that is what MonoGame believes the texture has, and it stays.
+        /// </summary>
+        public void End()
+        {
+            if (Bound(0) == Linear) Bound(_restore);
+        }
+
+        private int _handle;
+
+        // Works on the texture on unit 0, where the device binds it for drawing, and leaves the active unit as it found it
+        // (MonoGame uploads through another unit). Returns the minifying filter it had; sets a new one unless 0.
+        private int Bound(int newFilter)
+        {
+            int unit, filter;
+            _getIntegerv(ActiveUnit, &unit);
+            _activeTexture(Unit0);
+            _bindTexture(Texture2DTarget, _handle);
+            _getTexParameteriv(Texture2DTarget, MinFilter, &filter);
+            if (newFilter != 0) _texParameteri(Texture2DTarget, MinFilter, newFilter);
+            _activeTexture(unit);
+            return filter;
+        }
     }
 
     // ---------------- colour ----------------
@@ -424,6 +709,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         _effect.Dispose();
+        _plainEffect.Dispose();
         _clipped.Dispose();
         _unclipped.Dispose();
     }

@@ -19,7 +19,10 @@ public readonly record struct TextLine(string text, Vector2 topLeft, float width
 /// <summary>What the host should draw, in order. Built from the node tree every frame.</summary>
 public abstract record DrawCommand;
 
-/// <summary>Textured triangles (a list of triangles, three vertices each). A null sprite is a flat white texture.</summary>
+/// <summary>
+/// Textured triangles (a list of triangles, three vertices each). A null sprite is a flat white texture.
+/// A graphic may rewrite a command it made two builds before: a frame's list holds until the build after next.
+/// </summary>
 public sealed record MeshCommand(Sprite? sprite, DrawVertex[] vertices, bool grey, Node? source) : DrawCommand;
 
 /// <summary>
@@ -33,7 +36,11 @@ public sealed record TextCommand(
 /// <summary>Starts clipping to a screen rect (intersected with any enclosing clip).</summary>
 public sealed record PushClipCommand(Rect screenRect) : DrawCommand;
 
-public sealed record PopClipCommand : DrawCommand;
+public sealed record PopClipCommand : DrawCommand
+{
+    /// <summary>The one a tree walk uses: a pop carries nothing, so every frame can share it.</summary>
+    public static readonly PopClipCommand instance = new();
+}
 
 /// <summary>Measures text for layout; the host gives the real font's metrics.</summary>
 public interface ITextMeasurer

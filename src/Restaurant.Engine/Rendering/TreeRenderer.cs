@@ -18,14 +18,21 @@ public static class TreeRenderer
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(ctx);
-        var walk = new Walker(ctx.measurer, null);
-        walk.Run(rt);
-        foreach (var layer in walk.Sorted())
+        var walk = Walker.Rent(ctx.measurer, null);
+        try
         {
-            foreach (var clip in layer.inheritedClips) ctx.Add(new PushClipCommand(clip));
-            ctx.commands.AddRange(layer.draw!.commands);
-            for (int i = 0; i < layer.inheritedClips.Count; i++) ctx.Add(new PopClipCommand());
+            walk.Run(rt);
+            var sorted = walk.Sorted();
+            for (int k = 0; k < sorted.Count; k++)
+            {
+                var layer = sorted[k];
+                var clips = layer.inheritedClips;
+                for (int i = 0; i < clips.Count; i++) ctx.Add(new PushClipCommand(clips[i]));
+                ctx.commands.AddRange(layer.draw!.commands);
+                for (int i = 0; i < clips.Count; i++) ctx.Add(PopClipCommand.instance);
+            }
         }
+        finally { walk.Return(); }
     }
 
     /// <summary>The raycast-target graphics under a screen point in the current runtime, topmost first.</summary>
@@ -39,11 +46,16 @@ public static class TreeRenderer
     public static List<RaycastResult> Raycast(Runtime rt, Vector2 screenPoint)
     {
         ArgumentNullException.ThrowIfNull(rt);
-        var walk = new Walker(null, screenPoint);
-        walk.Run(rt);
+        var walk = Walker.Rent(null, screenPoint);
         var hits = new List<RaycastResult>();
-        foreach (var layer in walk.Sorted())
-            foreach (var g in layer.hits!) hits.Add(new RaycastResult(g, screenPoint));
+        try
+        {
+            walk.Run(rt);
+            var sorted = walk.Sorted();
+            for (int k = 0; k < sorted.Count; k++)
+                foreach (var g in sorted[k].hits) hits.Add(new RaycastResult(g, screenPoint));
+        }
+        finally { walk.Return(); }
         hits.Reverse();
         return hits;
     }
@@ -51,29 +63,82 @@ public static class TreeRenderer
     private sealed class Layer
     {
         public int order, seq;
-        public List<Rect> inheritedClips = new();
+        public readonly List<Rect> inheritedClips = new();
         public DrawContext? draw;
-        public List<Graphic>? hits;
+        public readonly List<Graphic> hits = new();
     }
 
-    /// <summary>One pass over the tree, either drawing (a measurer) or hit testing (a point).</summary>
+    /// <summary>
+    /// One pass over the tree, either drawing (a measurer) or hit testing (a point). Walkers, their layers and the
+    /// layers' lists are kept per thread and reused, so a frame's walk allocates nothing once they have grown.
+    /// </summary>
     private sealed class Walker
     {
-        private readonly ITextMeasurer? _measurer;
-        private readonly Vector2? _point;
+        private ITextMeasurer? _measurer;
+        private Vector2? _point;
         private readonly List<Layer> _layers = new();
+        private readonly List<Layer> _sorted = new();
+        private readonly List<Layer> _pool = new();
         private readonly List<Rect> _clips = new();
+        private bool _busy;
 
-        public Walker(ITextMeasurer? measurer, Vector2? point) { _measurer = measurer; _point = point; }
+        [ThreadStatic] private static Walker? t_drawing, t_hitting;
+
+        /// <summary>This thread's walker of the kind, or a fresh one when it is in use (a walk started inside a walk).</summary>
+        public static Walker Rent(ITextMeasurer? measurer, Vector2? point)
+        {
+            ref var slot = ref point == null ? ref t_drawing : ref t_hitting;
+            var w = slot is { _busy: false } ? slot : new Walker();
+            slot ??= w;
+            w._busy = true;
+            w._measurer = measurer;
+            w._point = point;
+            return w;
+        }
+
+        /// <summary>Empties the walker's layers (keeping their storage) and frees it for the next walk.</summary>
+        public void Return()
+        {
+            foreach (var l in _layers)
+            {
+                l.draw?.Clear();
+                l.hits.Clear();
+                l.inheritedClips.Clear();
+                _pool.Add(l);
+            }
+            _layers.Clear();
+            _sorted.Clear();
+            _clips.Clear();
+            _measurer = null;
+            _busy = false;
+        }
 
         private bool drawing => _point == null;
 
-        public IEnumerable<Layer> Sorted() => _layers.OrderBy(l => l.order).ThenBy(l => l.seq);
+        private static readonly Comparison<Layer> s_byOrder = (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+        /// <summary>The layers in ascending sorting order, ties in the order they were met.</summary>
+        public List<Layer> Sorted()
+        {
+            _sorted.Clear();
+            _sorted.AddRange(_layers);
+            _sorted.Sort(s_byOrder);
+            return _sorted;
+        }
 
         public void Run(Runtime rt)
         {
-            foreach (var root in rt.Roots())
+            RunScene(rt.persistentScene);
+            var loaded = rt.scenes.loaded;
+            for (int i = 0; i < loaded.Count; i++) RunScene(loaded[i]);
+        }
+
+        private void RunScene(Scene scene)
+        {
+            var roots = scene.roots;
+            for (int i = 0; i < roots.Count; i++)
             {
+                var root = roots[i];
                 if (!root.activeInHierarchy) continue;
                 var layer = NewLayer(EnabledCanvas(root)?.sortingOrder ?? 0);
                 Visit(layer, root, 1f, true, layerRoot: true);
@@ -82,9 +147,17 @@ public static class TreeRenderer
 
         private Layer NewLayer(int order)
         {
-            var l = new Layer { order = order, seq = _layers.Count, inheritedClips = _clips.ToList() };
-            if (drawing) l.draw = new DrawContext(_measurer!);
-            else l.hits = new List<Graphic>();
+            Layer l;
+            if (_pool.Count > 0)
+            {
+                l = _pool[^1];
+                _pool.RemoveAt(_pool.Count - 1);
+            }
+            else l = new Layer();
+            l.order = order;
+            l.seq = _layers.Count;
+            l.inheritedClips.AddRange(_clips);
+            if (drawing && !ReferenceEquals(l.draw?.measurer, _measurer)) l.draw = new DrawContext(_measurer!);
             _layers.Add(l);
             return l;
         }
@@ -138,7 +211,7 @@ public static class TreeRenderer
             if (mask != null)
             {
                 _clips.RemoveAt(_clips.Count - 1);
-                layer.draw?.Add(new PopClipCommand());
+                layer.draw?.Add(PopClipCommand.instance);
             }
         }
 
@@ -171,7 +244,7 @@ public static class TreeRenderer
             {
                 if (comps[i] is not Graphic { raycastTarget: true } g || !g.enabled || g.isDestroyed) continue;
                 inside ??= Contains(n, p);
-                if (inside == true) layer.hits!.Add(g);
+                if (inside == true) layer.hits.Add(g);
             }
         }
 
@@ -185,9 +258,14 @@ public static class TreeRenderer
 
         private static bool HasGroupIgnoringParents(Node n)
         {
-            foreach (var d in n.SelfAndDescendants())
-                foreach (var c in d.components)
-                    if (c is CanvasGroup { enabled: true, ignoreParentGroups: true, isDestroyed: false } && d != n) return true;
+            var kids = n.children;
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var comps = kids[i].components;
+                for (int j = 0; j < comps.Count; j++)
+                    if (comps[j] is CanvasGroup { enabled: true, ignoreParentGroups: true, isDestroyed: false }) return true;
+                if (HasGroupIgnoringParents(kids[i])) return true;
+            }
             return false;
         }
 

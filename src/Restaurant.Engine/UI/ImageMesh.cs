@@ -22,23 +22,41 @@ public partial class Image : ILayoutElement
         if (_lastMesh == null || !_lastKey.Equals(key))
         {
             var verts = BuildVertices(groupAlpha);
-            _lastMesh = verts.Count == 0 ? s_empty : new MeshCommand(sprite, verts.ToArray(), grey, node);
+            var next = s_empty;
+            if (verts.Count > 0)
+            {
+                // A moving image rewrites the command it made the frame before last: last frame's list stays as it was.
+                var spare = _spareMesh;
+                if (spare != null && spare.vertices.Length == verts.Count && ReferenceEquals(spare.sprite, sprite) && spare.grey == grey)
+                {
+                    verts.CopyTo(spare.vertices);
+                    next = spare;
+                }
+                else next = new MeshCommand(sprite, verts.ToArray(), grey, node);
+            }
+            _spareMesh = ReferenceEquals(_lastMesh, s_empty) ? null : _lastMesh;
+            _lastMesh = next;
             _lastKey = key;
         }
         if (!ReferenceEquals(_lastMesh, s_empty)) ctx.Add(_lastMesh);
     }
 
     private static readonly MeshCommand s_empty = new(null, Array.Empty<DrawVertex>(), false, null);
-    private MeshCommand? _lastMesh;
+    private MeshCommand? _lastMesh, _spareMesh;
     private MeshKey _lastKey;
 
     private readonly record struct MeshKey(Matrix3x2 m, Rect r, Color c, float alpha, Sprite? sprite, ImageType type, FillMethod fill,
         int origin, float amount, bool clockwise, bool aspect, float ppu, bool centre, bool grey);
 
-    /// <summary>The triangles this image draws in screen space (three vertices per triangle).</summary>
+    // Meshes are built into one list per thread and copied out, so a rebuild allocates at most the command.
+    [ThreadStatic] private static List<DrawVertex>? t_vertices;
+
+    /// <summary>The triangles this image draws in screen space (three vertices per triangle), in a list reused by the next build.</summary>
     internal List<DrawVertex> BuildVertices(float groupAlpha)
     {
-        var mesh = new MeshBuilder(node.localToWorld, color.WithAlpha(color.a * groupAlpha), sprite);
+        var list = t_vertices ??= new List<DrawVertex>(64);
+        list.Clear();
+        var mesh = new MeshBuilder(node.localToWorld, color.WithAlpha(color.a * groupAlpha), sprite, list);
         var r = node.rect;
         if (r.width <= 0 || r.height <= 0) return mesh.vertices;
         switch (type)
@@ -161,11 +179,14 @@ public partial class Image : ILayoutElement
         else { start = lo; end = lo + f * span; }
         float a = MathF.Min(start, end), b = MathF.Max(start, end);
 
-        var ring = new List<Vector2> { FanPoint(a) };
+        // The two ends and at most the four corners between them.
+        Span<Vector2> ring = stackalloc Vector2[6];
+        int points = 0;
+        ring[points++] = FanPoint(a);
         const float eps = 1e-4f;
-        for (float c = MathF.Ceiling((a - 45f) / 90f) * 90f + 45f; c < b - eps; c += 90f)
-            if (c > a + eps) ring.Add(FanPoint(c));
-        ring.Add(FanPoint(b));
+        for (float c = MathF.Ceiling((a - 45f) / 90f) * 90f + 45f; c < b - eps && points < 5; c += 90f)
+            if (c > a + eps) ring[points++] = FanPoint(c);
+        ring[points++] = FanPoint(b);
 
         Vector2 Map(Vector2 p)
         {
@@ -173,7 +194,7 @@ public partial class Image : ILayoutElement
             return new Vector2(fx, fy);
         }
         var centre = Map(Vector2.Zero);
-        for (int i = 0; i + 1 < ring.Count; i++)
+        for (int i = 0; i + 1 < points; i++)
             mesh.Triangle(d, centre, Map(ring[i]), Map(ring[i + 1]));
     }
 
@@ -209,14 +230,14 @@ public partial class Image : ILayoutElement
     }
 
     /// <summary>Emits triangles in local space with texture coordinates given as 0..1 over the sprite (y up).</summary>
-    private sealed class MeshBuilder
+    private readonly struct MeshBuilder
     {
         private readonly Matrix3x2 _m;
         private readonly Color _c;
         private readonly Sprite? _sprite;
-        public readonly List<DrawVertex> vertices = new();
+        public readonly List<DrawVertex> vertices;
 
-        public MeshBuilder(Matrix3x2 m, Color c, Sprite? sprite) { _m = m; _c = c; _sprite = sprite; }
+        public MeshBuilder(Matrix3x2 m, Color c, Sprite? sprite, List<DrawVertex> into) { _m = m; _c = c; _sprite = sprite; vertices = into; }
 
         // Sprite fractions (bottom-left origin) to texture coordinates (top-left origin), inside the region if any.
         private Vector2 Uv(float fx, float fy)

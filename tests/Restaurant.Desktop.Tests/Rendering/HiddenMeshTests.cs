@@ -56,7 +56,8 @@ public class HiddenMeshTests
         using var target = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None);
         XnaColor[] Once(bool skip)
         {
-            renderer.skipHidden = skip;
+            // Against a frame drawn with none of the fill and batch savings.
+            renderer.skipHidden = renderer.simplerFill = renderer.batchAcrossTextures = skip;
             device.SetRenderTarget(target);
             device.Clear(XnaColor.Black);
             renderer.Render(commands);

@@ -115,4 +115,49 @@ public class ImageMeshTests
         Assert.Equal(new Vector2(100, 100), bottomLeft.position);
         Assert.Equal(new Vector2(200, 150), topRight.position);
     }
+
+    [Fact]
+    public void AMovingImageKeepsLastFramesCommandIntactAndNeverShowsAnOlderPlace()
+    {
+        using var f = new UiFixture();
+        var node = UiFixture.Box("image", 0, 0, 40, 20, f.ScreenRoot());
+        var image = new Image(new Sprite("sheet", 64, 64) { border = new Vector4(8) }) { type = ImageType.Sliced };
+        node.AddComponent(image);
+        var frames = new List<MeshCommand>();
+        var ctx = new DrawContext(new ApproximateTextMeasurer());
+        for (int x = 0; x < 5; x++)
+        {
+            node.anchoredPosition = new Vector2(x * 100, 0);
+            ctx.Clear();
+            image.Populate(ctx, 1f);
+            frames.Add((MeshCommand)ctx.commands.Single());
+            // The frame before this one still holds its own place.
+            if (x > 0) Assert.Equal((x - 1) * 100f, frames[^2].vertices.Min(v => v.position.X));
+            Assert.Equal(x * 100f, frames[^1].vertices.Min(v => v.position.X));
+            Assert.Equal(x * 100f + 40, frames[^1].vertices.Max(v => v.position.X));
+        }
+        // A changed look is drawn as it is now, not as it was: colour, group fade, sprite, grey, vertex count.
+        image.color = Color.red;
+        Assert.All(Draw(image).vertices, v => Assert.Equal(Color.red, v.color));
+        Assert.All(Draw(image, 0.5f).vertices, v => Assert.Equal(0.5f, v.color.a));
+        var other = new Sprite("other", 64, 64) { border = new Vector4(8) };
+        image.sprite = other;
+        Assert.Same(other, Draw(image).sprite);
+        node.anchoredPosition = Vector2.Zero;
+        Assert.Same(other, Draw(image).sprite);
+        image.grey = true;
+        var grey = Draw(image);
+        Assert.True(grey.grey && grey.vertices.Length == 54);
+        node.sizeDelta = new Vector2(10, 10);
+        var small = Draw(image);
+        Assert.Equal(24, small.vertices.Length);
+        Assert.Equal(100f, Area(small.vertices), 2);
+
+        MeshCommand Draw(Image i, float alpha = 1f)
+        {
+            ctx.Clear();
+            i.Populate(ctx, alpha);
+            return (MeshCommand)ctx.commands.Single();
+        }
+    }
 }

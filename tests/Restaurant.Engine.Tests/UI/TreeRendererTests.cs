@@ -111,4 +111,41 @@ public class TreeRendererTests
         Assert.Equal(new[] { "push", "TextCommand", "pop" }, cmds.Select(Describe));
         Assert.Equal("你好", Assert.Single(cmds.OfType<TextCommand>().Single().lines).text);
     }
+
+    [Fact]
+    public void EachBuildStartsFromNothingWhateverTheBuildBeforeLeft()
+    {
+        // The walk keeps its layers from one build to the next: a layer, a clip or a command of the last frame must not come back.
+        using var f = new UiFixture();
+        var root = f.ScreenRoot();
+        var view = Pic("view", root, 10, 20, 200, 100);
+        view.AddComponent(new RectMask2D());
+        var tip = Pic("tip", view);
+        var lifted = tip.AddComponent(new Canvas { sortingOrder = 3 });
+        Pic("tipChild", tip);
+        var popup = f.ScreenRoot("popup");
+        popup.AddComponent(new Canvas { sortingOrder = -1 });
+        Pic("dialog", popup);
+
+        var frames = new[]
+        {
+            ("all", new[] { "dialog", "view", "push", "pop", "push", "tip", "tipChild", "pop" }),
+            ("the popup hidden", new[] { "view", "push", "pop", "push", "tip", "tipChild", "pop" }),
+            ("the tip no longer lifted", new[] { "view", "push", "tip", "tipChild", "pop" }),
+            ("the mask gone", new[] { "view", "tip", "tipChild" }),
+            ("all again", new[] { "dialog", "view", "push", "pop", "push", "tip", "tipChild", "pop" }),
+        };
+        var mask = view.GetComponent<RectMask2D>()!;
+        foreach (var (what, expected) in frames)
+        {
+            popup.SetActive(what is not ("the popup hidden" or "the tip no longer lifted" or "the mask gone"));
+            lifted.enabled = what is "all" or "the popup hidden" or "all again";
+            mask.enabled = what != "the mask gone";
+            var ctx = new DrawContext(new ApproximateTextMeasurer());
+            TreeRenderer.Build(f.runtime, ctx);
+            Assert.True(expected.SequenceEqual(ctx.commands.Select(Describe)), $"{what}: {string.Join(", ", ctx.commands.Select(Describe))}");
+            // A hit test between two builds uses its own walk and leaves the next build as it was.
+            Assert.Equal("tipChild", TreeRenderer.Raycast(f.runtime, new Vector2(50, 50)).First().node!.name);
+        }
+    }
 }
