@@ -12,6 +12,10 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 cp -r "$save" "$work/save"
 rm -f "$work/save/prefs.sqlite.lock"
+# The save's clocks move to now, so the run measures the restaurant itself, not an offline popup or a new day's
+# sign-in over it.
+now=$(( ($(date +%s) + 62135596800) * 10000000 ))
+sqlite3 "$work/save/prefs.sqlite" "UPDATE prefs SET value = '$now' WHERE key IN ('logOutTime', 'signTime', 'dateTime_loginInGame')"
 printf 'wait %s\nwait %s\nquit\n' "$warm" "$measure" > "$work/script.txt"
 ALSOFT_DRIVERS=null xvfb-run -a -s "-screen 0 1280x1600x24" /usr/bin/time -f "rss_peak_kb %M" dotnet "$dll" --save-dir "$work/save" \
   --script "$work/script.txt" --print-first-frame --frame-log "$work/frames.csv" > "$work/out.txt" 2>&1 || { cat "$work/out.txt"; exit 1; }
