@@ -213,6 +213,14 @@ public sealed class CollectAll : Habit
         v.All("trans_view_food/*/*").Select(n => n.GetComponent<FoodItemControl>()).OfType<FoodItemControl>()
             .Where(f => !f.isDestroyed && f.foodBean != null);
 
+    /// <summary>The items on the counter's slots.</summary>
+    public static IEnumerable<FoodItemControl> CounterItems(PlayerView v) =>
+        v.All("desktop:*/trans_foodParent/*").Select(n => n.GetComponent<FoodItemControl>()).OfType<FoodItemControl>()
+            .Where(f => !f.isDestroyed && f.foodBean != null);
+
+    /// <summary>Every item the kitchen has, on the board or on the counter.</summary>
+    public static List<FoodItemControl> OwnedItems(PlayerView v) => BoardItems(v).Concat(CounterItems(v)).ToList();
+
     /// <summary>The "count/max" an item's bar shows.</summary>
     public static (long count, long max) Buffer(FoodItemControl item)
     {
@@ -360,7 +368,7 @@ public sealed class CreateDish : Habit
         long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
         long keep = CheapestDish(v);
         // While a high dish waits for room, the player keeps cells free instead of cooking more to merge.
-        bool saveRoom = MakeHighDish.WantsRoom(v, board);
+        bool saveRoom = MakeHighDish.WantsRoom(v, CollectAll.OwnedItems(v));
         affordable = affordable.Where(x => Count(x.id) == 0 || (waited.Contains(x.id) && v.golds >= x.price + keep)
             || (!saveRoom && v.golds >= x.price + reserve)).ToList();
         if (affordable.Count == 0) return null;
@@ -497,7 +505,7 @@ public sealed class MakeHighDish : Habit
     public const double LookEvery = 60;
     private double _nextLook;
 
-    /// <summary>A high dish is open by the level and not on the board yet (<paramref name="items"/>: the whole board).</summary>
+    /// <summary>A high dish is open by the level and not in the kitchen yet (<paramref name="items"/>: the board and the counter).</summary>
     public static bool WantsRoom(PlayerView v, IEnumerable<FoodItemControl> items) =>
         v.level >= FirstHighLevel && v.gems >= SlotGems && GameData.instance.foodHighDataList
             .Any(d => d.unlockType == 0 && d.unlockNum <= v.level && items.All(f => f.foodBean.id != d.id));
@@ -556,9 +564,10 @@ public sealed class MakeHighDish : Habit
             if (v.level < FirstHighLevel || v.gems < SlotGems || v.time < _nextLook) return null;
             return TapOn(v.Usable("toggle_foodHigh"));
         }
+        var owned = CollectAll.OwnedItems(v);
         var open = shown
             .Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"))
-            .Where(b => items.All(f => f.foodBean.id.ToString(System.Globalization.CultureInfo.InvariantCulture) != b.boundKey))
+            .Where(b => owned.All(f => f.foodBean.id.ToString(System.Globalization.CultureInfo.InvariantCulture) != b.boundKey))
             .Select(b => (button: b, price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .OrderBy(x => x.price).ToList();
         if (open.Count == 0 || v.gems < SlotGems || v.golds < open[0].price + 3 * CheapestDish(v)) return ShowLowTab(v);
@@ -659,6 +668,24 @@ public sealed class MakeHighDish : Habit
     // Back to the everyday dishes once nothing on the high tab is wanted.
     private static PlayerAction? ShowLowTab(PlayerView v) =>
         v.All("pre_createFoodLow:*").Any(PlayerView.IsUsable) ? null : TapOn(v.Usable("toggle_foodLow"));
+}
+
+/// <summary>
+/// Moves a made high dish from the board onto a free bought counter slot: there it goes on making units for
+/// the stock, and its 2 × 2 block goes back to the cells, which hold every open dish only so.
+/// </summary>
+public sealed class UseCounter : Habit
+{
+    public UseCounter() : base("use counter", 2) { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        var slot = v.All("desktop:*").FirstOrDefault(n => n.GetComponent<DragItemControl>() is { isBought: true } s && s.isEmpty() && PlayerView.IsUsable(n));
+        if (slot == null) return null;
+        var high = CollectAll.BoardItems(v)
+            .FirstOrDefault(f => f.isHigh && f.foodBean.tableType == 0 && f.foodBean.makeState == 1 && PlayerView.IsUsable(f.node));
+        return high == null ? null : new DragAction(high.node, slot);
+    }
 }
 
 /// <summary>

@@ -88,7 +88,7 @@ public sealed class Spending
         int lv = v.level;
         var dishes = GameData.instance.foodLowDataList.Concat(GameData.instance.foodHighDataList).Where(d => d.unlockType == 0).ToList();
         long next = dishes.Where(d => d.unlockNum > lv).OrderBy(d => d.unlockNum).ThenByDescending(d => d.buyPrice).Select(d => (long)d.buyPrice).FirstOrDefault();
-        var onBoard = CollectAll.BoardItems(v).Select(f => f.foodBean.id).ToHashSet();
+        var onBoard = CollectAll.OwnedItems(v).Select(f => f.foodBean.id).ToHashSet();
         long high = GameData.instance.foodHighDataList.Where(d => d.unlockType == 0 && d.unlockNum <= lv && !onBoard.Contains(d.id))
             .Select(d => (long)d.buyPrice).DefaultIfEmpty(0).Min();
         long place = long.MaxValue;

@@ -249,6 +249,26 @@ public class SpendingHabitTests : IDisposable
     }
 
     [Theory]
+    // counter slots bought → the high dish stands on the counter and its block is free for the next one
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void AMadeHighDishMovesOntoAFreeCounterSlotSoItsBlockTakesTheNextHighDish(int slots, bool moved)
+    {
+        // Two bought rows, six dishes' only items beside the high dish: no block is free, none can be cleared.
+        int[] cells = { 2, 3, 4, 8, 9, 10 };
+        var store = BoardWithAHighDish(cells, 12);
+        store.Set("desktopBeanList", PrefValue.String("[" + string.Join(",", Enumerable.Range(0, 8).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < slots ? 1 : 0)}}}""")) + "]"));
+        var game = Open(store, new UseCounter(), new BuyIngredients(), new MakeHighDish());
+        game.Run(240);
+        var first = GameBean.foodBeanList.Single(f => f.id == GameData.HighFoodIdBase);
+        Assert.Equal(moved ? 1 : 0, first.tableType);
+        Assert.Equal(moved, GameBean.foodBeanList.Any(f => f.id == GameData.HighFoodIdBase + 1));
+        // Only one of each high dish, and every low dish keeps its item.
+        Assert.Equal(moved ? 2 : 1, GameBean.foodBeanList.Count(f => f.id >= GameData.HighFoodIdBase));
+        Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
+    [Theory]
     // units of 包子 in stock, off the board → an item of it is cooked
     [InlineData(0, true)]
     [InlineData(CreateDish.RestockBelow - 1, true)]
