@@ -303,9 +303,10 @@ public sealed class BuyPlace : Habit
 
 /// <summary>
 /// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
-/// first (guests order every open dish; one whose stock still holds <see cref="RestockBelow"/> waits), then a dish guests wait for that has fewer than three items
-/// (<see cref="WaitedFor"/>), then the dish of a lone level-1 item (so it gets a partner to merge with), else
-/// the dish with the fewest items. A dish scrolled out of the bar's view is brought in by dragging the bar first.
+/// first (guests order every open dish; one whose stock still holds <see cref="RestockBelow"/> waits), then a
+/// dish guests wait for that has fewer than three items (<see cref="WaitedFor"/>), then the dish of a lone
+/// level-1 item (so it gets a partner to merge with), else the dish with the fewest items. A dish scrolled out
+/// of the bar's view is brought in by dragging the bar first.
 /// </summary>
 public sealed class CreateDish : Habit
 {
@@ -672,7 +673,7 @@ public sealed class MakeHighDish : Habit
 
 /// <summary>
 /// Moves a made high dish from the board onto a free bought counter slot: there it goes on making units for
-/// the stock, and its 2 × 2 block goes back to the cells, which hold every open dish only so.
+/// the stock, and its 2 × 2 block goes back to the cells, which cannot hold every open dish otherwise.
 /// </summary>
 public sealed class UseCounter : Habit
 {
