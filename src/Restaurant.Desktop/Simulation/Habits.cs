@@ -213,6 +213,14 @@ public sealed class CollectAll : Habit
         v.All("trans_view_food/*/*").Select(n => n.GetComponent<FoodItemControl>()).OfType<FoodItemControl>()
             .Where(f => !f.isDestroyed && f.foodBean != null);
 
+    /// <summary>The items on the counter's slots.</summary>
+    public static IEnumerable<FoodItemControl> CounterItems(PlayerView v) =>
+        v.All("desktop:*/trans_foodParent/*").Select(n => n.GetComponent<FoodItemControl>()).OfType<FoodItemControl>()
+            .Where(f => !f.isDestroyed && f.foodBean != null);
+
+    /// <summary>Every item the kitchen has, on the board or on the counter.</summary>
+    public static List<FoodItemControl> OwnedItems(PlayerView v) => BoardItems(v).Concat(CounterItems(v)).ToList();
+
     /// <summary>The "count/max" an item's bar shows.</summary>
     public static (long count, long max) Buffer(FoodItemControl item)
     {
@@ -295,14 +303,37 @@ public sealed class BuyPlace : Habit
 
 /// <summary>
 /// Creates a dish from the dish bar when gold allows and a bought cell is free: a dish not on the board yet
-/// first (guests order every open dish), then a dish guests wait for that has fewer than three items
-/// (<see cref="WaitedFor"/>), then the dish of a lone level-1 item (so it gets a partner to merge with), else
-/// the dish with the fewest items. A dish scrolled out of the bar's view is brought in by dragging the bar first.
+/// first (guests order every open dish; one whose stock still holds <see cref="RestockBelow"/> waits), then a
+/// dish guests wait for that has fewer than three items (<see cref="WaitedFor"/>), then the dish of a lone
+/// level-1 item (so it gets a partner to merge with), else the dish with the fewest items. A dish scrolled out
+/// of the bar's view is brought in by dragging the bar first.
 /// </summary>
 public sealed class CreateDish : Habit
 {
     /// <summary>A dish guests wait for gets another item while it has fewer than this many.</summary>
     public const int ShortItems = 3;
+    /// <summary>
+    /// Units in stock that let a dish's last item leave the board when room is wanted: guests take a few units
+    /// of a dish a minute, so this is hours of orders, while thirty cells cannot hold every open dish from the
+    /// fourth high dish on.
+    /// </summary>
+    public const int PlentyStock = 1000;
+    /// <summary>A dish off the board is cooked again once its stock falls below this (an hour and more of orders).</summary>
+    public const int RestockBelow = 300;
+
+    /// <summary>
+    /// The open dishes off the board whose stock is short (a dish just opened, one that lived on its stock) and
+    /// whose price the purse holds: the board wants an item of each.
+    /// </summary>
+    public static HashSet<int> Missing(PlayerView v, IReadOnlyCollection<FoodItemControl> items) =>
+        UnlockedButtons(v).Where(b => (PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue) <= v.golds).Select(DishId)
+            .Where(id => id >= 0 && Stock(id) < RestockBelow && items.All(f => f.foodBean.id != id)).ToHashSet();
+
+    /// <summary>The units of a dish in stock.</summary>
+    public static long Stock(int id) => GameBean.foodRepertoryBeanList.TryGetValue(id, out var s) ? s.foodCount : 0;
+
+    /// <summary>Whether the stock of a dish is plenty to take its items off the board.</summary>
+    public static bool Stocked(int id) => Stock(id) >= PlentyStock;
 
     public CreateDish() : base("create dish") { }
 
@@ -327,15 +358,18 @@ public sealed class CreateDish : Habit
         var items = board.Where(f => !f.isHigh).ToList();
         int Count(int id) => items.Count(f => f.foodBean.id == id);
         var waited = WaitedFor(v, items);
+        // A dish off the board lives on its stock until that runs low; cooking it sooner would fill the cells
+        // that were cleared for it.
         var affordable = buttons
             .Select(b => (button: b, id: DishId(b), price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
-            .Where(x => x.id >= 0 && x.price <= v.golds).ToList();
+            .Where(x => x.id >= 0 && x.price <= v.golds)
+            .Where(x => Count(x.id) > 0 || waited.Contains(x.id) || Stock(x.id) < RestockBelow).ToList();
         // A dish not on the board yet is always worth its price, one guests wait for if the gold of the cheapest
         // dish stays; more of one to merge only from spare gold, keeping enough to start the next dish that opens.
         long reserve = 3 * buttons.Select(b => PlayerView.NumberIn(b, "t_buyPrice") ?? 0).DefaultIfEmpty(0).Max();
         long keep = CheapestDish(v);
         // While a high dish waits for room, the player keeps cells free instead of cooking more to merge.
-        bool saveRoom = MakeHighDish.WantsRoom(v, board);
+        bool saveRoom = MakeHighDish.WantsRoom(v, CollectAll.OwnedItems(v));
         affordable = affordable.Where(x => Count(x.id) == 0 || (waited.Contains(x.id) && v.golds >= x.price + keep)
             || (!saveRoom && v.golds >= x.price + reserve)).ToList();
         if (affordable.Count == 0) return null;
@@ -380,9 +414,11 @@ public sealed class CreateDish : Habit
 }
 
 /// <summary>
-/// Guests wait for a dish with fewer than three items and no bought cell is free: the lowest copy of the dish with the
-/// most items goes to the bin, so <see cref="CreateDish"/> can cook the waited-for dish. That dish makes more
-/// than its share, as guests order every open dish alike; a dish's last item and a waited-for dish are kept.
+/// Guests wait for a dish with fewer than three items, or an open dish short of stock is off the board, and no
+/// bought cell is free: the lowest copy of the dish with the most items goes to the bin (else an item of the
+/// best-stocked dish with <see cref="CreateDish.PlentyStock"/>), so <see cref="CreateDish"/> can cook the wanted
+/// dish. That dish makes more than its share, as guests order every open dish alike; the last item of a dish short
+/// of stock and a wanted dish are kept.
 /// </summary>
 public sealed class MakeRoomForWaitedDish : Habit
 {
@@ -401,12 +437,14 @@ public sealed class MakeRoomForWaitedDish : Habit
         if (CreateDish.HasFreeCell(v)) return null;
         var items = CollectAll.BoardItems(v).Where(f => !f.isHigh).ToList();
         var waited = CreateDish.WaitedFor(v, items);
+        waited.UnionWith(CreateDish.Missing(v, items));
         if (waited.Count == 0) return null;
         int Count(int id) => items.Count(f => f.foodBean.id == id);
         var copy = items
-            .Where(f => f.foodBean.tableType == 0 && f.foodBean.makeState == 1 && !waited.Contains(f.foodBean.id) && Count(f.foodBean.id) >= 2)
+            .Where(f => f.foodBean.tableType == 0 && f.foodBean.makeState == 1 && !waited.Contains(f.foodBean.id))
+            .Where(f => Count(f.foodBean.id) >= 2 || CreateDish.Stocked(f.foodBean.id))
             .Where(f => PlayerView.IsUsable(f.node))
-            .OrderByDescending(f => Count(f.foodBean.id)).ThenBy(f => f.foodBean.foodLv).FirstOrDefault();
+            .OrderByDescending(f => Count(f.foodBean.id)).ThenByDescending(f => CreateDish.Stock(f.foodBean.id)).ThenBy(f => f.foodBean.foodLv).FirstOrDefault();
         if (copy == null || v.All("b_rubbish").FirstOrDefault() is not { } bin) return null;
         _binnedAt = v.time;
         return new DragAction(copy.node, bin);
@@ -468,7 +506,7 @@ public sealed class MakeHighDish : Habit
     public const double LookEvery = 60;
     private double _nextLook;
 
-    /// <summary>A high dish is open by the level and not on the board yet (<paramref name="items"/>: the whole board).</summary>
+    /// <summary>A high dish is open by the level and not in the kitchen yet (<paramref name="items"/>: the board and the counter).</summary>
     public static bool WantsRoom(PlayerView v, IEnumerable<FoodItemControl> items) =>
         v.level >= FirstHighLevel && v.gems >= SlotGems && GameData.instance.foodHighDataList
             .Any(d => d.unlockType == 0 && d.unlockNum <= v.level && items.All(f => f.foodBean.id != d.id));
@@ -527,9 +565,10 @@ public sealed class MakeHighDish : Habit
             if (v.level < FirstHighLevel || v.gems < SlotGems || v.time < _nextLook) return null;
             return TapOn(v.Usable("toggle_foodHigh"));
         }
+        var owned = CollectAll.OwnedItems(v);
         var open = shown
             .Where(b => !PlayerView.Shows(b, "i_lockLv") && !PlayerView.Shows(b, "i_lockChip"))
-            .Where(b => items.All(f => f.foodBean.id.ToString(System.Globalization.CultureInfo.InvariantCulture) != b.boundKey))
+            .Where(b => owned.All(f => f.foodBean.id.ToString(System.Globalization.CultureInfo.InvariantCulture) != b.boundKey))
             .Select(b => (button: b, price: PlayerView.NumberIn(b, "t_buyPrice") ?? long.MaxValue))
             .OrderBy(x => x.price).ToList();
         if (open.Count == 0 || v.gems < SlotGems || v.golds < open[0].price + 3 * CheapestDish(v)) return ShowLowTab(v);
@@ -561,7 +600,8 @@ public sealed class MakeHighDish : Habit
         var onCell = items.Where(f => !f.isHigh && f.foodBean.tableType == 0)
             .GroupBy(f => f.foodBean.tableId).ToDictionary(g => g.Key, g => g.First());
         var places = v.All("trans_view_food/food:*").ToDictionary(n => n.boundKey ?? "", n => n);
-        bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1;
+        // An item the board keeps: a dish's last one, unless its stock serves the guests for hours.
+        bool IsLast(FoodItemControl f) => items.Count(o => !o.isHigh && o.foodData.id == f.foodData.id) <= 1 && !CreateDish.Stocked(f.foodBean.id);
 
         // What clearing the block at k takes next, and what its items are worth; null when it cannot be cleared.
         (FoodItemControl item, Node? moveTo, double value)? Step(int k)
@@ -573,15 +613,20 @@ public sealed class MakeHighDish : Habit
             // An item still being made (or broken, waiting for its repair) cannot be moved: its block stays.
             if (inBlock.Count == 0 || inBlock.Any(f => f.foodBean.makeState != 1)) return null;
             double value = inBlock.Sum(f => Math.Pow(2, f.foodBean.foodLv));
-            // A sensible player keeps one item of every dish on the board: copies first, then the last items move.
+            // A sensible player keeps one item of every dish short of stock on the board: copies and the items of
+            // well-stocked dishes first, then the last items move.
             var copy = inBlock.Where(f => !IsLast(f)).OrderBy(f => f.foodBean.foodLv).FirstOrDefault();
             if (copy != null) return (copy, null, value);
-            // Only a block whose every item has a free cell to go to outside it: moving one item in, another
-            // out would never end.
+            // Only a block whose every item has a free cell to go to outside it, or one that binning a copy or a
+            // well-stocked dish's item out there frees: moving one item in, another out would never end.
             var free = bought.Where(c => !block.Contains(c) && !covered.Contains(c) && !onCell.ContainsKey(c))
                 .Select(c => places.GetValueOrDefault(c.ToString(System.Globalization.CultureInfo.InvariantCulture)))
                 .Where(p => p is { childCount: 0 }).ToList();
-            if (free.Count < inBlock.Count) return null;
+            var outside = onCell.Values.Where(f => !block.Contains(f.foodBean.tableId) && f.foodBean.makeState == 1).ToList();
+            var spare = outside.GroupBy(f => f.foodBean.id)
+                .SelectMany(g => g.OrderBy(f => f.foodBean.foodLv).Take(CreateDish.Stocked(g.Key) ? g.Count() : g.Count() - 1)).ToList();
+            if (free.Count + spare.Count < inBlock.Count) return null;
+            if (free.Count == 0) return (spare.OrderBy(f => f.foodBean.foodLv).First(), null, value);
             return (inBlock.OrderBy(f => f.foodBean.foodLv).First(), free[0], value);
         }
 
@@ -624,6 +669,24 @@ public sealed class MakeHighDish : Habit
     // Back to the everyday dishes once nothing on the high tab is wanted.
     private static PlayerAction? ShowLowTab(PlayerView v) =>
         v.All("pre_createFoodLow:*").Any(PlayerView.IsUsable) ? null : TapOn(v.Usable("toggle_foodLow"));
+}
+
+/// <summary>
+/// Moves a made high dish from the board onto a free bought counter slot: there it goes on making units for
+/// the stock, and its 2 × 2 block goes back to the cells, which cannot hold every open dish otherwise.
+/// </summary>
+public sealed class UseCounter : Habit
+{
+    public UseCounter() : base("use counter", 2) { }
+
+    protected override PlayerAction? Decide(PlayerView v)
+    {
+        var slot = v.All("desktop:*").FirstOrDefault(n => n.GetComponent<DragItemControl>() is { isBought: true } s && s.isEmpty() && PlayerView.IsUsable(n));
+        if (slot == null) return null;
+        var high = CollectAll.BoardItems(v)
+            .FirstOrDefault(f => f.isHigh && f.foodBean.tableType == 0 && f.foodBean.makeState == 1 && PlayerView.IsUsable(f.node));
+        return high == null ? null : new DragAction(high.node, slot);
+    }
 }
 
 /// <summary>

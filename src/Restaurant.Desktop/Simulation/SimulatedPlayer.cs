@@ -60,6 +60,7 @@ public sealed class SimulatedPlayer
         yield return new ManageDishes();
         yield return new FarmBackyard();
         yield return new BuyIngredients();
+        yield return new UseCounter();
         yield return new MakeHighDish();
         yield return new MakeRoomForWaitedDish();
         yield return new Explore();

@@ -88,7 +88,7 @@ public sealed class Spending
         int lv = v.level;
         var dishes = GameData.instance.foodLowDataList.Concat(GameData.instance.foodHighDataList).Where(d => d.unlockType == 0).ToList();
         long next = dishes.Where(d => d.unlockNum > lv).OrderBy(d => d.unlockNum).ThenByDescending(d => d.buyPrice).Select(d => (long)d.buyPrice).FirstOrDefault();
-        var onBoard = CollectAll.BoardItems(v).Select(f => f.foodBean.id).ToHashSet();
+        var onBoard = CollectAll.OwnedItems(v).Select(f => f.foodBean.id).ToHashSet();
         long high = GameData.instance.foodHighDataList.Where(d => d.unlockType == 0 && d.unlockNum <= lv && !onBoard.Contains(d.id))
             .Select(d => (long)d.buyPrice).DefaultIfEmpty(0).Min();
         long place = long.MaxValue;
@@ -135,14 +135,16 @@ public sealed class Spending
     private static float? Position(PlayerView v) => RestaurantView(v)?.GetComponent<ScrollRect>() is { } s ? s.verticalNormalizedPosition : null;
 
     /// <summary>The wheel that takes the restaurant view to its top (up true) or its bottom, or null when it is there.</summary>
-    public static ScrollAction? ScrollRestaurant(PlayerView v, bool up)
+    public static ScrollAction? ScrollRestaurant(PlayerView v, bool up) => ScrollRestaurantTo(v, up ? 1f : 0f);
+
+    /// <summary>The wheel that takes the restaurant view to a normalized position (1 its top), or null when it is there.</summary>
+    public static ScrollAction? ScrollRestaurantTo(PlayerView v, float position)
     {
         var view = RestaurantView(v);
         var rect = view?.GetComponent<ScrollRect>();
         if (view == null || rect?.content == null) return null;
         float range = rect.content.rect.height - view.rect.height;
-        float p = rect.verticalNormalizedPosition;
-        float dy = up ? -range * (1 - p) : range * p;
+        float dy = range * (rect.verticalNormalizedPosition - position);
         return Math.Abs(dy) < 1 ? null : new ScrollAction(view, dy);
     }
 
@@ -316,7 +318,8 @@ public sealed class Decorate : Habit
 
 /// <summary>
 /// When the cheapest step is an extra table and the purse pays it: scrolls the restaurant up to the back row,
-/// where the kitchen hid it, and taps the table's unlock button.
+/// where the kitchen hid it, and taps the table's unlock button. The view stops where the whole floor shows
+/// (as the extra tables' tab takes it): at the very top the floor slides down behind the lowered kitchen.
 /// </summary>
 public sealed class BuyExtraTable : Habit
 {
@@ -331,8 +334,8 @@ public sealed class BuyExtraTable : Habit
         if (_acting is not { } table) return null;
         _spending.WantView(v);
         var button = v.All("view_otherTableLock" + table.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/bt_unlock").FirstOrDefault();
-        if (button != null && PlayerView.IsUsable(button) && Spending.IsUp(v)) return new TapAction(button);
-        return Spending.ScrollRestaurant(v, up: true);
+        if (Spending.ScrollRestaurantTo(v, Restaurant.Game.floor.FloorLayout.FloorInView) is { } scroll) return scroll;
+        return button != null && PlayerView.IsUsable(button) ? new TapAction(button) : null;
     }
 
     public override void Acted(PlayerView v, PlayerAction a)

@@ -222,6 +222,91 @@ public class SpendingHabitTests : IDisposable
         Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
     }
 
+    public static TheoryData<int[], int[]> StockedDishes => new()
+    {
+        // dishes with hours of stock → dishes whose items are left (the six dishes stand on cells 2, 3, 4, 8, 9, 10)
+        { new int[0], new[] { 0, 1, 2, 3, 4, 5 } },   // none: the second high dish finds no room
+        { new[] { 2, 5 }, new[] { 0, 1, 3, 4 } },    // the block 4, 5, 10, 11 holds them: binned
+        { new[] { 0, 3 }, new[] { 1, 2, 4, 5 } },    // binned outside that block, whose items move to their cells
+    };
+
+    [Theory]
+    [MemberData(nameof(StockedDishes))]
+    public void TheItemsOfDishesWithHoursOfStockGoToTheBinWhenAHighDishHasNoRoom(int[] stocked, int[] kept)
+    {
+        // Two bought rows: no copies, and no block whose items have a free cell to go to.
+        int[] cells = { 2, 3, 4, 8, 9, 10 };
+        var store = BoardWithAHighDish(cells, 12);
+        foreach (int id in Enumerable.Range(0, cells.Length))
+            store.Set("foodRepertoryBeanList" + id, PrefValue.Int(stocked.Contains(id) ? 5000 : 200));
+        // In the standard order: the bin's question is answered before the closer of unasked popups sees it.
+        _game?.Dispose();
+        var game = _game = new Game(_dir, store, new Habit[] { new WatchVideo(), new BuyIngredients(), new MakeHighDish(), new CloseUnwanted() }, Start);
+        game.Run(240);
+        Assert.Equal(stocked.Length > 0, GameBean.foodBeanList.Any(f => f.id == GameData.HighFoodIdBase + 1));
+        // Only the well-stocked dishes left the board; every other dish keeps its only item.
+        Assert.Equal(kept, GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
+    [Theory]
+    // counter slots bought → the high dish stands on the counter and its block is free for the next one
+    [InlineData(0, false)]
+    [InlineData(2, true)]
+    public void AMadeHighDishMovesOntoAFreeCounterSlotSoItsBlockTakesTheNextHighDish(int slots, bool moved)
+    {
+        // Two bought rows, six dishes' only items beside the high dish: no block is free, none can be cleared.
+        int[] cells = { 2, 3, 4, 8, 9, 10 };
+        var store = BoardWithAHighDish(cells, 12);
+        store.Set("desktopBeanList", PrefValue.String("[" + string.Join(",", Enumerable.Range(0, 8).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < slots ? 1 : 0)}}}""")) + "]"));
+        var game = Open(store, new UseCounter(), new BuyIngredients(), new MakeHighDish());
+        game.Run(240);
+        var first = GameBean.foodBeanList.Single(f => f.id == GameData.HighFoodIdBase);
+        Assert.Equal(moved ? 1 : 0, first.tableType);
+        Assert.Equal(moved, GameBean.foodBeanList.Any(f => f.id == GameData.HighFoodIdBase + 1));
+        // Only one of each high dish, and every low dish keeps its item.
+        Assert.Equal(moved ? 2 : 1, GameBean.foodBeanList.Count(f => f.id >= GameData.HighFoodIdBase));
+        Assert.Equal(Enumerable.Range(0, cells.Length), GameBean.foodBeanList.Where(f => f.id < GameData.HighFoodIdBase).Select(f => f.id).Order());
+    }
+
+    [Theory]
+    // units of 包子 in stock, off the board → an item of it is cooked
+    [InlineData(0, true)]
+    [InlineData(CreateDish.RestockBelow - 1, true)]
+    [InlineData(CreateDish.RestockBelow, false)]
+    [InlineData(5000, false)]
+    public void ADishOffTheBoardIsCookedAgainOnlyWhenItsStockRunsShort(int stock, bool cooked)
+    {
+        // Level 6, twelve bought cells, one free; every open dish but 包子 on the board.
+        var store = Save(6, 5000, 20);
+        store.Set("foodRepertoryBeanList0", PrefValue.Int(stock));
+        string When(double minutes) => Start.AddMinutes(minutes).ToString("MM/dd/yyyy HH:mm:ss", CultureInfo.InvariantCulture);
+        int[] dishes = { 1, 2, 3, 5, 1, 2, 3, 5, 1, 2, 3 };
+        var board = dishes.Select((id, cell) =>
+            $$"""{"id":{{id}},"foodLv":{{cell / 4}},"tableType":0,"tableId":{{cell}},"makeState":1,"completTime":"{{When(5)}}","readyTime":"{{When(-5)}}"}""");
+        store.Set("foodBeanList", PrefValue.String("[" + string.Join(",", board) + "]"));
+        store.Set("tableBeanList", PrefValue.String("[" + string.Join(",", Enumerable.Range(0, 30).Select(k => $$"""{"tableID":{{k}},"tableState":{{(k < 12 ? 1 : 0)}}}""")) + "]"));
+        var game = Open(store, new CreateDish());
+        Assert.True(CreateDish.HasFreeCell(game.view));
+        game.Run(10);
+        Assert.Equal(cooked, GameBean.foodBeanList.Any(f => f.id == 0));
+    }
+
+    [Fact]
+    public void ThePlayerScrollsTheBackRowIntoViewAndBuysTheOfferedTableWithoutTappingUnderTheKitchen()
+    {
+        var spending = new Spending();
+        // Level 15: the first decoration step bought offers table 0 (8000), the cheapest step on offer.
+        var game = Open(Save(15, 0, 0, RoomsDone.Append(("zhuangxiuBean1", 1)).ToArray()), new BuyExtraTable(spending), new BackToKitchen(spending));
+        Assert.Equal(new Offer(OfferKind.table, 0, 8000), spending.Cheapest(game.view));
+        GameBean.playerGolds = (int)(8000 + Spending.Keep(game.view) + 100);
+        game.Run(30);
+        Assert.Equal(1, GameBean.OtherTableState[0]);
+        Assert.Equal(8000, game.ledger.totals[GoldSink.tables]);
+        Assert.DoesNotContain(game.player.refusals.Keys, k => k.Contains("bt_unlock", StringComparison.Ordinal));
+        // Nothing else to buy up there: the view is back on the kitchen.
+        Assert.False(Spending.IsRaised(game.view));
+    }
+
     [Theory]
     // items beside the first high dish on two bought rows (its block covers cells 0, 1, 6 and 7) → a cell is free
     [InlineData(8, false)]
