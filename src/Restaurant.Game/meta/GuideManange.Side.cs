@@ -382,6 +382,14 @@ public sealed partial class GuideManange
                 break;
             case 6:
                 yield return Wait.Seconds(0.3f);
+                // Made already (bought ready, or made while the market was open): its making panel has no make
+                // button to teach, and a tap on it would not move the lesson on.
+                if (TaughtHighItem?.GetComponent<FoodItemHighControl>() is { foodBean.makeState: 1 })
+                {
+                    guideIndexHighFood = Done;
+                    endGuide();
+                    yield break;
+                }
                 if (!setTagParent(TaughtHighItem)) yield break;
                 fingerPlay(GuideFinger.Tap);
                 break;

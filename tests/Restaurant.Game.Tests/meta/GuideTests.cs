@@ -420,6 +420,36 @@ public sealed class SideLessonStartTests
         Assert.Equal(GuideManange.Done, GameBean.LoadInt(GuideManange.KeyUnlockDrag, -1));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHighDishLessonEndsBeforeItsItemStepWhenTheDishIsMadeAlready(bool made)
+    {
+        using var rig = new GuideRig(() => Arrange(GuideManange.KeyHighFood));
+        Assert.Equal(KindOf(GuideManange.KeyHighFood), rig.guide.type);
+        var cell = rig.gm.dragTableList.First(c => c.isEmpty() && c.isUnlock());
+        var item = rig.gm.createFoodItem(cell.trans_foodHighParent, GameData.getFoodData(GameData.HighFoodIdBase), cell.tableId, 0, true);
+        if (made) { item.foodBean.makeState = 1; item.setViewState(); }
+
+        // The market closed: the lesson moves to the item.
+        GuideManange.guideIndexHighFood = 5;
+        GuideManange.nextStepHighFoodGuide();
+        rig.host.RunFor(1f);
+
+        if (made)
+        {
+            Assert.False(GuideManange.isDoGuide, "nothing left to teach");
+            Assert.Equal(GuideManange.Done, GameBean.LoadInt(GuideManange.KeyHighFood, -1));
+        }
+        else
+        {
+            Assert.True(GuideManange.isDoGuide);
+            Assert.Same(item.node, rig.guide.liftedTarget);
+            rig.Tap(item.node);
+            Assert.Equal(7, GuideManange.guideIndexHighFood);
+        }
+    }
+
     [Fact]
     public void ThePrestigeLessonTakesNoTapUntilThePlayerPanelOpens()
     {
