@@ -1,5 +1,4 @@
 using Restaurant.Engine;
-using Restaurant.Engine.Automation;
 using Restaurant.Engine.UI;
 using Restaurant.Game.core;
 using Restaurant.Game.kitchen;
@@ -168,10 +167,7 @@ public sealed class DeliverTakeout : Habit
     }
 }
 
-/// <summary>
-/// Taps a seated guest's money bubble as soon as it shows, unless the kitchen covers it: that guest pays by
-/// itself a moment later.
-/// </summary>
+/// <summary>Taps a seated guest's money bubble as soon as it shows.</summary>
 public sealed class TakeMoney : Habit
 {
     public TakeMoney() : base("take money") { }
@@ -179,7 +175,7 @@ public sealed class TakeMoney : Habit
     protected override PlayerAction? Decide(PlayerView v)
     {
         foreach (var bubble in v.All("view_gold"))
-            if (ButtonOf(bubble) is { } b && PlayerView.IsUsable(b) && Automation.Reaches(v.runtime, b)) return new TapAction(b);
+            if (ButtonOf(bubble) is { } b && PlayerView.IsUsable(b)) return new TapAction(b);
         return null;
     }
 }

@@ -138,14 +138,6 @@ public static class Automation
         return at;
     }
 
-    /// <summary>Whether a tap on <paramref name="n"/> would reach it now: shown on screen and uncovered at its visible centre.</summary>
-    public static bool Reaches(Runtime rt, Node n)
-    {
-        if (n.isDestroyed || !n.activeInHierarchy || VisibleCentre(n) is not { } at) return false;
-        var hits = TreeRenderer.Raycast(rt, at);
-        return hits.Count > 0 && HitNode(hits[0]).IsChildOf(n);
-    }
-
     private static Node HitNode(RaycastResult hit) => hit.node!;
 
     // Scripts think in the top-left, y-down space of the tree dump.

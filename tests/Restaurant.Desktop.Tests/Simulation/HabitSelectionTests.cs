@@ -85,7 +85,6 @@ public class HabitSelectionTests
         { new[] { "p_moneyBag/b_openBoxAds", "p_moneyBag/b_openBox", "p_moneyBag/b_closeMoneyBag" }, "open money bag", "b_openBoxAds" },
         { new[] { "p_simVideo/b_close" }, "watch video", null },                       // never cut a video short
         { new[] { "p_guests/view_gold/b_shouqian" }, "take money", "b_shouqian" },
-        { new[] { "p_guests/view_gold/b_shouqian", "view_kitchenArea" }, null, null },     // under the kitchen: it pays by itself
         { new[] { "trans_box" }, "tap mystery box", "trans_box" },
         { new[] { "p_hud/b_jingying~" }, null, null },                                 // locked: greyed out
         { new[] { "p_hud/b_jingying" }, "open management", "b_jingying" },
