@@ -223,7 +223,14 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _untextured[i] = simplerFill && m.sprite == null && enlarged;
             _levelZero[i] = simplerFill && !_untextured[i] && enlarged && _levelZeroSampling != null && region.texture.LevelCount > 1
                 && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea;
-            if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, magnified ? 0 : FillPlanner.EdgeMargin);
+            int margin = magnified ? 0 : FillPlanner.EdgeMargin;
+            if (opaque == null && skipHidden && m.sprite?.panel != null && m.sprite.border != Vector4.Zero && n % 6 == 0
+                && (long)pixels.Width * pixels.Height >= FillPlanner.MinArea && OpaquePanelQuad(m.sprite, v, n, region) is { } inner)
+            {
+                opaque = inner;
+                margin = 0;
+            }
+            if (skipHidden) _planner.Mesh(i, pixels, clip, opaque, margin);
         }
         _clips.Clear();
         if (skipHidden) _planner.Finish();
@@ -265,6 +272,67 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         return FillPlanner.TiledRect(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners));
     }
 
+    // Sliced panels' textures, rasterised once more here, as counts of the texels short of full alpha above and left
+    // of each corner (a summed-area table): whether a slice is surely opaque is then four look-ups.
+    private readonly Dictionary<(PanelStyle style, int w, int h), int[]> _panelGaps = new();
+
+    /// <summary>
+    /// The biggest quad of a sliced panel's mesh that surely paints opaque pixels (its vertices at full alpha, enlarged so
+    /// it samples the full-size level only, and every texel it can reach opaque), in target pixels; null when none does.
+    /// A rounded panel's middle slice is such a quad even though its corners let what is under them show.
+    /// </summary>
+    private FillPlanner.RectF? OpaquePanelQuad(Sprite sprite, DrawVertex[] v, int n, TextureRegion region)
+    {
+        int w = Math.Max(1, sprite.width), h = Math.Max(1, sprite.height);
+        float texelsU = region.su * region.texture.Width, texelsV = region.sv * region.texture.Height;
+        // Sliced panels are rasterised at their own size; anything else is not the texture checked here.
+        // Sliced panels are rasterised at their own size: on a page of their own (0..1 spans every texel) or on an atlas
+        // page (0..1 runs from the first texel's centre to the last's). Anything else is not the texture checked here.
+        float offU, offV;
+        if (MathF.Abs(texelsU - w) < 0.01f && MathF.Abs(texelsV - h) < 0.01f) offU = offV = 0;
+        else if (MathF.Abs(texelsU - (w - 1)) < 0.01f && MathF.Abs(texelsV - (h - 1)) < 0.01f) offU = offV = 0.5f;
+        else return null;
+        int[]? gaps = null;
+        FillPlanner.RectF? best = null;
+        float bestArea = 0;
+        for (int q = 0; q < n; q += 6)
+        {
+            // bl, tl, tr, bl, tr, br, with matching texture coordinates
+            var bl = v[q].position; var tl = v[q + 1].position; var tr = v[q + 2].position; var br = v[q + 5].position;
+            if (v[q + 3].position != bl || v[q + 4].position != tr || v[q + 3].uv != v[q].uv || v[q + 4].uv != v[q + 2].uv) continue;
+            if (bl.X != tl.X || tr.X != br.X || tl.Y != tr.Y || bl.Y != br.Y) continue;
+            if (v[q].uv.X != v[q + 1].uv.X || v[q + 2].uv.X != v[q + 5].uv.X || v[q + 1].uv.Y != v[q + 2].uv.Y || v[q].uv.Y != v[q + 5].uv.Y) continue;
+            bool full = true;
+            for (int k = 0; k < 6; k++) if (!(v[q + k].color.a >= 1)) full = false;
+            if (!full) continue;
+            float pw = MathF.Abs(tr.X - bl.X) * _sx, ph = MathF.Abs(tr.Y - bl.Y) * _sy;
+            float du = MathF.Abs(v[q + 2].uv.X - v[q].uv.X) * texelsU, dv = MathF.Abs(v[q + 2].uv.Y - v[q].uv.Y) * texelsV;
+            if (!(pw * ph > bestArea) || du > pw * EnlargedTexelsPerPixel || dv > ph * EnlargedTexelsPerPixel) continue;
+            // The texels bilinear filtering can reach from inside the quad: its own and one more on every side.
+            float ua = offU + MathF.Min(v[q].uv.X, v[q + 2].uv.X) * texelsU, ub = offU + MathF.Max(v[q].uv.X, v[q + 2].uv.X) * texelsU;
+            float va = offV + MathF.Min(v[q].uv.Y, v[q + 2].uv.Y) * texelsV, vb = offV + MathF.Max(v[q].uv.Y, v[q + 2].uv.Y) * texelsV;
+            if (!float.IsFinite(ua + ub + va + vb)) continue;
+            int tx0 = (int)MathF.Floor(ua) - 1, tx1 = (int)MathF.Ceiling(ub) + 1, ty0 = (int)MathF.Floor(va) - 1, ty1 = (int)MathF.Ceiling(vb) + 1;
+            if (tx0 < 0 || ty0 < 0 || tx1 > w || ty1 > h) continue;
+            if (gaps == null && !_panelGaps.TryGetValue((sprite.panel!, w, h), out gaps))
+            {
+                var rgba = PanelRasterizer.Rasterize(sprite.panel!, w, h);
+                gaps = new int[(w + 1) * (h + 1)];
+                for (int y = 0; y < h; y++)
+                    for (int x = 0; x < w; x++)
+                        gaps[(y + 1) * (w + 1) + x + 1] = (rgba[4 * (y * w + x) + 3] != 255 ? 1 : 0)
+                            + gaps[y * (w + 1) + x + 1] + gaps[(y + 1) * (w + 1) + x] - gaps[y * (w + 1) + x];
+                _panelGaps[(sprite.panel!, w, h)] = gaps;
+            }
+            bool opaque = gaps[ty1 * (w + 1) + tx1] - gaps[ty0 * (w + 1) + tx1] - gaps[ty1 * (w + 1) + tx0] + gaps[ty0 * (w + 1) + tx0] == 0;
+            if (!opaque) continue;
+            bestArea = pw * ph;
+            best = new FillPlanner.RectF(DeviceX(MathF.Min(bl.X, tr.X)), DeviceY(Height - MathF.Max(bl.Y, tr.Y)),
+                DeviceX(MathF.Max(bl.X, tr.X)), DeviceY(Height - MathF.Min(bl.Y, tr.Y)));
+        }
+        return best;
+    }
+
     /// <summary>
     /// Texels per device pixel below which a quad surely samples only its texture's full-size level. Software GL
     /// estimates the level roughly: a picture drawn at its own size can already reach into the next level.
@@ -297,19 +365,34 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         var action = skipHidden ? _planner.ActionOf(index) : FillPlanner.Action.Draw;
         if (action == FillPlanner.Action.Skip) return;
         var region = _regions[index];
-        if (action == FillPlanner.Action.DrawPart)
-        {
-            // Only the part that shows: the scissor keeps every pixel drawn exactly as the whole mesh would draw it.
-            Flush();
-            var part = XnaRectangle.Intersect(_planner.PartOf(index), _clips.Count > 0 ? _clips[^1] : _box);
-            _device.RasterizerState = _clipped;
-            _device.ScissorRectangle = part;
-        }
         bool plain = _untextured[index];
-        Use(plain ? null : region.texture, _solid[index], _levelZero[index]);
         if (_solid[index]) unblendedMeshes++;
         if (plain) untexturedMeshes++;
         if (_levelZero[index]) levelZeroMeshes++;
+        if (action != FillPlanner.Action.DrawPart)
+        {
+            WriteMesh(m, n, region, plain, index);
+            return;
+        }
+        // Only the parts that show: the scissor keeps every pixel drawn exactly as the whole mesh would draw it.
+        Flush();
+        var clip = _clips.Count > 0 ? _clips[^1] : _box;
+        foreach (var part in _planner.PartsOf(index))
+        {
+            var r = XnaRectangle.Intersect(part, clip);
+            if (r.Width <= 0 || r.Height <= 0) continue;
+            _device.RasterizerState = _clipped;
+            _device.ScissorRectangle = r;
+            WriteMesh(m, n, region, plain, index);
+            Flush();
+        }
+        ApplyClip();
+    }
+
+    private void WriteMesh(MeshCommand m, int n, TextureRegion region, bool plain, int index)
+    {
+        var v = m.vertices;
+        Use(plain ? null : region.texture, _solid[index], _levelZero[index]);
         Reserve(n);
         for (int i = 0; i < n; i++)
         {
@@ -321,11 +404,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             Grow(d.Position.X, d.Position.Y);
             d.TextureCoordinate = region.Map(s.uv.X, s.uv.Y);
             d.Color = Premultiplied(c);
-        }
-        if (action == FillPlanner.Action.DrawPart)
-        {
-            Flush();
-            ApplyClip();
         }
     }
 

@@ -6,8 +6,8 @@ namespace Restaurant.Desktop.Rendering;
 /// <summary>
 /// Decides, before a frame is drawn, which big meshes need not be drawn at all and which need only a part of
 /// them: software GL pays for every pixel a mesh covers, also for pixels that an opaque rectangle drawn later
-/// paints over. A mesh entirely under later opaque rectangles is skipped; one whose uncovered part is a
-/// smaller rectangle is drawn through a scissor of that part. Either way every pixel of the frame ends as it
+/// paints over. A mesh entirely under later opaque rectangles is skipped; one partly under them is drawn
+/// through scissors of the few rectangles that still show. Either way every pixel of the frame ends as it
 /// would have. Also skips meshes whose every vertex is fully transparent (they change no pixel).
 /// Pure arithmetic on rectangles of device pixels (y down), no device.
 /// </summary>
@@ -27,7 +27,16 @@ public sealed class FillPlanner
     private readonly List<(int index, XnaRectangle rect)> _covers = new();
     private readonly List<(int index, XnaRectangle rect)> _candidates = new();
     private Action[] _actions = Array.Empty<Action>();
-    private XnaRectangle[] _parts = Array.Empty<XnaRectangle>();
+    // A mesh drawn in part is drawn through each of its parts in turn: _partStart/_partCount index _partList.
+    private int[] _partStart = Array.Empty<int>(), _partCount = Array.Empty<int>();
+    private readonly List<XnaRectangle> _partList = new();
+    private readonly List<XnaRectangle> _pieces = new();
+
+    /// <summary>
+    /// Most parts a mesh is drawn in: each is a draw call of its own, so cutting around a cover inside a mesh pays only
+    /// for a few big ones.
+    /// </summary>
+    public const int MaxParts = 8;
 
     /// <summary>Meshes skipped by the last plan (hidden or fully transparent).</summary>
     public int skipped { get; private set; }
@@ -40,11 +49,13 @@ public sealed class FillPlanner
         if (_actions.Length < count)
         {
             _actions = new Action[Math.Max(count, _actions.Length * 2)];
-            _parts = new XnaRectangle[_actions.Length];
+            _partStart = new int[_actions.Length];
+            _partCount = new int[_actions.Length];
         }
         Array.Clear(_actions, 0, count);
         _covers.Clear();
         _candidates.Clear();
+        _partList.Clear();
         skipped = trimmed = 0;
     }
 
@@ -111,14 +122,66 @@ public sealed class FillPlanner
             {
                 _actions[index] = Action.Skip;
                 skipped++;
+                continue;
             }
-            else if (left != pixels)
+            _pieces.Clear();
+            _pieces.Add(left);
+            CutAround(index);
+            if (_pieces.Count == 1 && _pieces[0] == pixels) continue;
+            if (_pieces.Count == 0)
             {
-                _actions[index] = Action.DrawPart;
-                _parts[index] = left;
-                trimmed++;
+                _actions[index] = Action.Skip;
+                skipped++;
+                continue;
+            }
+            _actions[index] = Action.DrawPart;
+            _partStart[index] = _partList.Count;
+            _partCount[index] = _pieces.Count;
+            _partList.AddRange(_pieces);
+            trimmed++;
+        }
+    }
+
+    /// <summary>
+    /// Cuts the pieces of a mesh around later covers that lie inside them (which no single rectangle can leave out),
+    /// while a cut hides enough pixels to pay for the extra draw calls and the pieces stay few.
+    /// </summary>
+    private void CutAround(int index)
+    {
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            foreach (var (coverIndex, cover) in _covers)
+            {
+                if (coverIndex <= index) continue;
+                for (int k = 0; k < _pieces.Count; k++)
+                {
+                    var piece = _pieces[k];
+                    var cut = Subtract(piece, cover);
+                    if (cut != piece)
+                    {
+                        if (cut.Width > 0 && cut.Height > 0) _pieces[k] = cut;
+                        else _pieces.RemoveAt(k--);
+                        changed = true;
+                        continue;
+                    }
+                    var hidden = XnaRectangle.Intersect(piece, cover);
+                    if ((long)hidden.Width * hidden.Height < MinArea || _pieces.Count + 3 > MaxParts) continue;
+                    _pieces.RemoveAt(k--);
+                    AddPiece(new XnaRectangle(piece.X, piece.Y, piece.Width, hidden.Top - piece.Top));
+                    AddPiece(new XnaRectangle(piece.X, hidden.Bottom, piece.Width, piece.Bottom - hidden.Bottom));
+                    AddPiece(new XnaRectangle(piece.X, hidden.Y, hidden.Left - piece.Left, hidden.Height));
+                    AddPiece(new XnaRectangle(hidden.Right, hidden.Y, piece.Right - hidden.Right, hidden.Height));
+                    changed = true;
+                }
             }
         }
+    }
+
+    private void AddPiece(XnaRectangle r)
+    {
+        if (r.Width > 0 && r.Height > 0) _pieces.Add(r);
     }
 
     /// <summary>What is left of <paramref name="a"/> outside <paramref name="cover"/> when that is one rectangle; else <paramref name="a"/> itself.</summary>
@@ -143,8 +206,9 @@ public sealed class FillPlanner
 
     public Action ActionOf(int index) => _actions[index];
 
-    /// <summary>The part to draw of a mesh whose action is <see cref="Action.DrawPart"/>.</summary>
-    public XnaRectangle PartOf(int index) => _parts[index];
+    /// <summary>The parts to draw, one after another, of a mesh whose action is <see cref="Action.DrawPart"/>; they do not overlap.</summary>
+    public ReadOnlySpan<XnaRectangle> PartsOf(int index) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_partList).Slice(_partStart[index], _partCount[index]);
 
     /// <summary>A rectangle in target pixels with float edges (x0 ≤ x1, y0 ≤ y1).</summary>
     public readonly record struct RectF(float x0, float y0, float x1, float y1);

@@ -26,11 +26,11 @@ public class HiddenMeshTests
     }
 
     /// <summary>A rect cut in a 3×3 grid of quads, as a sliced image draws it; the middle one left out when asked.</summary>
-    private static DrawVertex[] Sliced(Rect r, float border, Color c, bool centre = true)
+    private static DrawVertex[] Sliced(Rect r, float border, Color c, bool centre = true, float cut = 0.25f)
     {
         float[] xs = { r.xMin, r.xMin + border, r.xMax - border, r.xMax };
         float[] ys = { r.yMin, r.yMin + border, r.yMax - border, r.yMax };
-        float[] us = { 0, 0.25f, 0.75f, 1 };
+        float[] us = { 0, cut, 1 - cut, 1 };
         var v = new List<DrawVertex>();
         for (int iy = 0; iy < 3; iy++)
             for (int ix = 0; ix < 3; ix++)
@@ -45,6 +45,13 @@ public class HiddenMeshTests
 
     private static readonly Sprite s_square = Sprite.Panel(new PanelStyle { radius = 0, fill = new Color(0, 0.5f, 1), fillBottom = new Color(0, 0.2f, 0.6f) }, 64);
     private static readonly Sprite s_rounded = Sprite.Panel(new PanelStyle { radius = 12, fill = new Color(0, 0.5f, 1) }, 64);
+    private static readonly Sprite s_roundedBig = Sprite.Panel(new PanelStyle { radius = 12, fill = new Color(0, 0.5f, 1) }, 256);
+    private static readonly Sprite s_glass = Sprite.Panel(new PanelStyle { radius = 12, fill = new Color(0, 0.5f, 1, 0.6f) }, 64);
+    private static readonly Sprite s_framed = Sprite.Panel(new PanelStyle
+    {
+        radius = 24, fill = new Color(0.55f, 0.35f, 0.2f), fillBottom = new Color(0.42f, 0.25f, 0.15f), border = new Color(0.3f, 0.18f, 0.1f),
+        borderWidth = 4, shadow = 8, gloss = 0.3f,
+    }, 64);
 
     private sealed record Frames(XnaColor[] all, XnaColor[] planned, int skipped, int trimmed);
 
@@ -77,9 +84,9 @@ public class HiddenMeshTests
         return new()
         {
             { "a quad under a later opaque one", new DrawCommand[] { Flat(under, Red), Flat(new Rect(50, 250, 400, 400), Color.white) }, 1, 0 },
-            { "a quad drawn over the opaque one", new DrawCommand[] { Flat(new Rect(50, 250, 400, 400), Color.white), Flat(under, Red) }, 0, 0 },
+            { "a quad drawn over the opaque one", new DrawCommand[] { Flat(new Rect(50, 250, 400, 400), Color.white), Flat(under, Red) }, 0, 1 },
             { "a quad half under a band across it", new DrawCommand[] { Flat(under, Red), Flat(new Rect(0, 450, W, 300), Color.white) }, 0, 1 },
-            { "a quad under a band across its middle", new DrawCommand[] { Flat(under, Red), Flat(new Rect(0, 400, W, 100), Color.white) }, 0, 0 },
+            { "a quad under a band across its middle", new DrawCommand[] { Flat(under, Red), Flat(new Rect(0, 400, W, 100), Color.white) }, 0, 1 },
             { "a quad under a half-transparent one", new DrawCommand[] { Flat(under, Red), Flat(new Rect(50, 250, 400, 400), new Color(1, 1, 1, 0.5f)) }, 0, 0 },
             { "a quad under an opaque one with one faded corner", new DrawCommand[] { Flat(under, Red),
                 new MeshCommand(null, Quad(new Rect(50, 250, 400, 400), Color.white).Select((v, i) => i == 2 ? v with { color = new Color(1, 1, 1, 0.9f) } : v).ToArray(), false, null) }, 0, 0 },
@@ -95,6 +102,20 @@ public class HiddenMeshTests
             { "a quad under two bands that meet", new DrawCommand[] { Flat(under, Red), Flat(new Rect(0, 450, W, 300), Color.white), Flat(new Rect(0, 200, W, 250), new Color(0, 0, 1)) }, 1, 1 },
             { "a rotated quad over the one under it", new DrawCommand[] { Flat(under, Red), new MeshCommand(null, Quad(new Rect(50, 250, 400, 400), Color.white)
                 .Select(v => v with { position = Vector2.Transform(v.position - new Vector2(250, 450), Matrix3x2.CreateRotation(0.2f)) + new Vector2(250, 450) }).ToArray(), false, null) }, 0, 0 },
+            { "a quad under a rounded panel's middle slice", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_rounded, Sliced(new Rect(50, 250, 400, 400), 40, Color.white), false, null) }, 1, 0 },
+            { "a quad under a grey rounded panel's middle slice", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_rounded, Sliced(new Rect(50, 250, 400, 400), 40, Color.white), true, null) }, 1, 0 },
+            { "a quad under a framed panel with shadow and gloss", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_framed, Sliced(new Rect(50, 250, 400, 400), 40, Color.white, cut: 31 / 64f), false, null) }, 1, 0 },
+            { "a quad across the edge of a rounded panel's middle", new DrawCommand[] { Flat(new Rect(300, 300, 300, 300), Red), new MeshCommand(s_rounded, Sliced(new Rect(50, 250, 400, 400), 40, Color.white), false, null) }, 0, 1 },
+            { "a quad under a faded rounded panel", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_rounded, Sliced(new Rect(50, 250, 400, 400), 40, new Color(1, 1, 1, 0.9f)), false, null) }, 0, 0 },
+            { "a quad under a see-through rounded panel", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_glass, Sliced(new Rect(50, 250, 400, 400), 40, Color.white), false, null) }, 0, 0 },
+            { "a quad under a rounded panel whose middle slice reaches its corners", new DrawCommand[] { Flat(under, Red), new MeshCommand(s_rounded, Sliced(new Rect(50, 250, 400, 400), 40, Color.white, cut: 0.02f), false, null) }, 0, 0 },
+            { "a quad under a rounded panel's middle drawn smaller than its texels", new DrawCommand[] { Flat(new Rect(200, 400, 100, 100), Red),
+                new MeshCommand(s_roundedBig, Sliced(new Rect(50, 250, 400, 400), 140, Color.white, cut: 0.1f), false, null) }, 0, 0 },
+            { "a big quad around an opaque one inside it", new DrawCommand[] { Flat(new Rect(0, 100, W, 1000), Red), Flat(under, Color.white) }, 0, 1 },
+            { "a big quad around two opaque ones and a rounded panel", new DrawCommand[] { Flat(new Rect(0, 100, W, 1000), Red), Flat(under, Color.white),
+                Flat(new Rect(450, 800, 200, 200), new Color(0, 0, 1)), new MeshCommand(s_rounded, Sliced(new Rect(420, 200, 300, 300), 40, Color.white), false, null) }, 0, 1 },
+            { "a big quad around an opaque one inside a clip", new DrawCommand[] { new PushClipCommand(new Rect(0, 0, 300, H)), Flat(new Rect(0, 100, W, 1000), Red), new PopClipCommand(),
+                Flat(under, Color.white) }, 0, 1 },
             { "a fully transparent quad", new DrawCommand[] { Flat(new Rect(0, 0, W, H), new Color(1, 1, 1, 0)), Flat(under, Red) }, 1, 0 },
             { "a quad clipped away", new DrawCommand[] { new PushClipCommand(new Rect(0, 0, 0, 0)), Flat(under, Red), new PopClipCommand() }, 1, 0 },
         };
@@ -209,6 +230,51 @@ public class FillPlannerTests
         Assert.Null(FillPlanner.TiledRect(Corners((0, 0, 60, 100), (50, 0, 100, 100))));
         Assert.Null(FillPlanner.TiledRect(Corners((0, 0, 50, 100), (50.001f, 0, 100, 100))));
         Assert.Null(FillPlanner.TiledRect(Corners((0, 0, 50, 100), (50, 0, 100, 90))));
+    }
+
+    public static TheoryData<string, XnaRectangle[], bool> Around() => new()
+    {
+        { "one cover inside", new[] { R(100, 100, 200, 150) }, true },
+        { "two covers inside", new[] { R(20, 20, 120, 120), R(200, 220, 150, 150) }, true },
+        { "a cover over one edge and one inside", new[] { R(-10, -10, 420, 110), R(150, 200, 120, 120) }, true },
+        { "overlapping covers", new[] { R(50, 50, 150, 150), R(120, 120, 150, 150) }, false },
+        { "more covers than parts allow", new[] { R(10, 10, 100, 100), R(150, 10, 100, 100), R(290, 10, 100, 100), R(10, 150, 100, 100), R(150, 150, 100, 100), R(290, 290, 100, 100) }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Around))]
+    public void AMeshAroundCoversIsDrawnInFewPartsThatHoldEveryPixelLeftOnce(string what, XnaRectangle[] covers, bool exact)
+    {
+        var pixels = R(0, 0, 400, 400);
+        var planner = new FillPlanner();
+        planner.Begin(covers.Length + 2);
+        // A cover drawn before the mesh hides nothing of it.
+        planner.Mesh(0, pixels, pixels, new FillPlanner.RectF(0, 0, 400, 200), 0);
+        planner.Mesh(1, pixels, pixels, null);
+        for (int i = 0; i < covers.Length; i++)
+        {
+            var c = covers[i];
+            planner.Mesh(i + 2, c, R(-100, -100, 1000, 1000), new FillPlanner.RectF(c.Left, c.Top, c.Right, c.Bottom), 0);
+        }
+        planner.Finish();
+        Assert.Equal(FillPlanner.Action.DrawPart, planner.ActionOf(1));
+        var parts = planner.PartsOf(1).ToArray();
+        Assert.InRange(parts.Length, 1, FillPlanner.MaxParts);
+        var times = new int[400 * 400];
+        foreach (var p in parts)
+        {
+            Assert.True(pixels.Contains(p), $"{what}: {p} outside the mesh");
+            for (int y = p.Top; y < p.Bottom; y++) for (int x = p.Left; x < p.Right; x++) times[y * 400 + x]++;
+        }
+        for (int y = 0; y < 400; y++)
+            for (int x = 0; x < 400; x++)
+            {
+                bool hidden = covers.Any(c => c.Contains(x, y));
+                int n = times[y * 400 + x];
+                Assert.True(n <= 1, $"{what}: ({x}, {y}) drawn {n} times");
+                if (!hidden) Assert.True(n == 1, $"{what}: ({x}, {y}) shows but is not drawn");
+                else if (exact) Assert.True(n == 0, $"{what}: ({x}, {y}) is hidden but drawn");
+            }
     }
 
     [Fact]
