@@ -107,14 +107,7 @@ public class BatchingTests
     public void APictureDrawnSmallerThanItsSizeKeepsBlendingAndItsMipLevels()
     {
         // Shrunk, an opaque picture samples coarse mip levels whose edges blend with the atlas margin: not opaque there.
-        string file = Path.Combine(Path.GetTempPath(), $"batch-{Environment.ProcessId}.png");
-        GraphicsThread.Run(device =>
-        {
-            using var t = new Texture2D(device, 400, 400);
-            t.SetData(Enumerable.Repeat(new XnaColor(40, 200, 90), 400 * 400).ToArray());
-            using var fs = File.Create(file);
-            t.SaveAsPng(fs, 400, 400);
-        });
+        string file = TestPictures.Solid("batch", 400, new XnaColor(40, 200, 90));
         try
         {
             var sprite = new Sprite("shrunk", 400, 400, file);

@@ -118,15 +118,9 @@ public class DrawListRendererTests
     {
         // A picture whose transparent pixels are black: drawn large over white it must stay white at its edges.
         string file = Path.Combine(Path.GetTempPath(), $"fringe-{Environment.ProcessId}.png");
-        GraphicsThread.Run(device =>
-        {
-            var data = new XnaColor[8 * 8];
-            for (int y = 2; y < 6; y++) for (int x = 2; x < 6; x++) data[y * 8 + x] = XnaColor.White;
-            using var t = new Texture2D(device, 8, 8);
-            t.SetData(data);
-            using var fs = File.Create(file);
-            t.SaveAsPng(fs, 8, 8);
-        });
+        var data = new XnaColor[8 * 8];
+        for (int y = 2; y < 6; y++) for (int x = 2; x < 6; x++) data[y * 8 + x] = XnaColor.White;
+        TestPictures.Write(file, 8, 8, data);
         try
         {
             var sprite = new Sprite("fringe", 8, 8, file);

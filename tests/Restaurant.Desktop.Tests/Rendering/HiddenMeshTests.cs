@@ -165,14 +165,7 @@ public class HiddenMeshTests
     public void APictureDrawnSmallerThanItsSizeCoversOnlyInsideItsEdges()
     {
         // Drawn at a fifth of its size the picture samples coarse mip levels, whose edges blend with the atlas margin.
-        string file = Path.Combine(Path.GetTempPath(), $"cover-{Environment.ProcessId}.png");
-        GraphicsThread.Run(device =>
-        {
-            using var t = new Texture2D(device, 500, 500);
-            t.SetData(Enumerable.Repeat(new XnaColor(40, 200, 90), 500 * 500).ToArray());
-            using var fs = File.Create(file);
-            t.SaveAsPng(fs, 500, 500);
-        });
+        string file = TestPictures.Solid("cover", 500, new XnaColor(40, 200, 90));
         try
         {
             var sprite = new Sprite("cover", 500, 500, file);
