@@ -47,27 +47,22 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _device = device;
         this.textures = textures;
         this.fonts = fonts;
-        _effect = new BasicEffect(device)
-        {
-            TextureEnabled = true,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Microsoft.Xna.Framework.Matrix.Identity,
-            View = Microsoft.Xna.Framework.Matrix.Identity,
-            Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1),
-        };
-        _plainEffect = new BasicEffect(device)
-        {
-            TextureEnabled = false,
-            VertexColorEnabled = true,
-            LightingEnabled = false,
-            World = Microsoft.Xna.Framework.Matrix.Identity,
-            View = Microsoft.Xna.Framework.Matrix.Identity,
-            Projection = _effect.Projection,
-        };
+        _effect = DesignSpaceEffect(device, textured: true);
+        _plainEffect = DesignSpaceEffect(device, textured: false);
         _clipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = true };
         _unclipped = new RasterizerState { CullMode = CullMode.None, ScissorTestEnable = false };
     }
+
+    // Vertices in design pixels, y down, coloured per vertex.
+    private static BasicEffect DesignSpaceEffect(GraphicsDevice device, bool textured) => new(device)
+    {
+        TextureEnabled = textured,
+        VertexColorEnabled = true,
+        LightingEnabled = false,
+        World = Microsoft.Xna.Framework.Matrix.Identity,
+        View = Microsoft.Xna.Framework.Matrix.Identity,
+        Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Width, Height, 0, -1, 1),
+    };
 
     public TextureCache textures { get; }
     public FontLibrary fonts { get; }
