@@ -47,7 +47,7 @@ public static class GameScene
         RewardsLayout.Build(canvas);
         Restaurant.Game.meta.TaskLayout.Build(canvas);
         Restaurant.Game.backyard.BackyardLayout.Build(canvas);
-        SpecialGuestsLayout.Build(canvas);
+        VisitorsLayout.Build(canvas);
         // The floor asks the kitchen for the repair offer and the hurry-up banner.
         FloorHooks.showFoodRepair = gm.showFoodRepair;
         FloorHooks.isFoodRepairShowing = () => gm.p_foodRepair is { activeSelf: true };

@@ -7,15 +7,15 @@ using static Restaurant.Game.core.UiKit;
 namespace Restaurant.Game.floor;
 
 /// <summary>
-/// The special guests on the dining floor: the rich guest strolling across behind the front row, the
+/// The floor's visitors: the rich guest strolling across behind the front row, the
 /// money bag he drops, the takeout messenger at the door, the shopkeeper behind the dish stand, and their
 /// panels. The messenger waits in a layer under the seated guests (guests leaving the door pass in front of
 /// him); the rich guest and his bag pass over them, the bag on top, so both are in sight and take taps the
 /// whole way. Floor coordinates are pixels from the floor's top centre, y down.
 /// </summary>
-public static class SpecialGuestsLayout
+public static class VisitorsLayout
 {
-    public const string SpecialSet = "floor_special";
+    public const string VisitorSet = "floor_visitors";
     public const int PanelsSortingOrder = 560;
 
     /// <summary>The rich guest's feet: just behind the front row's guests, below the HUD all the way across.</summary>
@@ -40,7 +40,7 @@ public static class SpecialGuestsLayout
     public const float BagSize = 56f;
     public const float ShopkeeperSize = 60f;
 
-    /// <summary>The messengers' pictures, by look (the rich guest is the last special guest).</summary>
+    /// <summary>The messengers' pictures, by look (the rich guest is the last visitor look).</summary>
     public static readonly string[] MessengerLooks = { "paotui_xiaoliu", "ahua", "yizhan_laoma", "danche_afei" };
     public const string RichLook = "tuhao_jinlaoye", ShopkeeperLook = "zhanggui";
 
@@ -73,12 +73,12 @@ public static class SpecialGuestsLayout
 
     // ---------------- building ----------------
 
-    /// <summary>Builds the floor's special guests, the shopkeeper and their panels, wired to the managers.</summary>
+    /// <summary>Builds the floor's visitors, the shopkeeper and their panels, wired to the managers.</summary>
     public static void Build(Node canvas)
     {
         Register();
         // The dining floor is the one that holds the guests (the guest-room building has floors of its own).
-        var guests = canvas.Find("view_restaurant/view_content/view_floor/view_guests") ?? throw new InvalidOperationException("the special guests need the dining floor");
+        var guests = canvas.Find("view_restaurant/view_content/view_floor/view_guests") ?? throw new InvalidOperationException("the visitors need the dining floor");
         var floor = guests.parent!;
         var under = floor.Add(new Node("view_special").Stretch());
         under.SetSiblingIndex(guests.GetSiblingIndex());
@@ -113,7 +113,7 @@ public static class SpecialGuestsLayout
     {
         var n = owner.Add(new Node(name) { anchor = new Vector2(0.5f, 0), pivot = new Vector2(0.5f, 0), Size = (w, h) });
         var c = n.AddComponent(new Character());
-        c.Build(SpecialSet, Resolve, skin);
+        c.Build(VisitorSet, Resolve, skin);
         n.SetActive(shown);
         return c;
     }
@@ -350,7 +350,7 @@ public static class SpecialGuestsLayout
         };
         var skins = MessengerLooks.Append(RichLook).Append(ShopkeeperLook)
             .Select(p => new RigSkin(p, new Dictionary<string, string> { ["body"] = "sprites/character/" + p }));
-        CharacterLibrary.Register(new CharacterSet(SpecialSet, new CharacterRig("special", pieces, skins), Animations()) { defaultMix = 0.08f });
+        CharacterLibrary.Register(new CharacterSet(VisitorSet, new CharacterRig("visitors", pieces, skins), Animations()) { defaultMix = 0.08f });
     }
 
     private static PartMotion[] Walk(float bob = 3f, float hz = 4f) =>

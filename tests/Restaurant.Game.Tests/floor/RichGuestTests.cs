@@ -13,7 +13,7 @@ namespace Restaurant.Game.Tests.floor;
 /// The rich guest in the whole restaurant: his two-minute countdown and its pauses, the golds of a tap, the
 /// bag's sum and its video triple paid once, the first explanation, the bag left lying; the shopkeeper.
 /// </summary>
-public sealed class SpecialGuestsTests
+public sealed class RichGuestTests
 {
     private static CreateFoodRig Rig(int shownLv = 5, bool explained = true)
     {
@@ -257,7 +257,7 @@ public sealed class SpecialGuestsTests
         var screen = new Rect(0, 0, 750, 1334);
         float kitchenTop = rig.host.Find("Canvas/rect_view_control/view_kitchenArea/i_kitchenFloor").worldRect.yMax;
         var m = M;
-        Assert.Equal(SpecialGuestsLayout.RichPath(), m.moneyWay);
+        Assert.Equal(VisitorsLayout.RichPath(), m.moneyWay);
         Assert.True(m.moneyWay.Length > SpecialGuestsMananger.BagWaypoint + 1);
         // Half-way: the bag drops in the middle of his walk.
         Assert.Equal(0f, m.moneyWay[SpecialGuestsMananger.BagWaypoint].X, 1);
@@ -275,8 +275,8 @@ public sealed class SpecialGuestsTests
             for (int place = 0; place < 16; place++)
             {
                 var seat = FloorLayout.SeatRect(place);
-                Assert.False(feet.X + SpecialGuestsLayout.RichWidth / 2 > seat.x && feet.X - SpecialGuestsLayout.RichWidth / 2 < seat.x + seat.w
-                    && feet.Y > seat.y && feet.Y - SpecialGuestsLayout.RichHeight < seat.y + seat.h, $"at {p} he walks over the guest of place {place}");
+                Assert.False(feet.X + VisitorsLayout.RichWidth / 2 > seat.x && feet.X - VisitorsLayout.RichWidth / 2 < seat.x + seat.w
+                    && feet.Y > seat.y && feet.Y - VisitorsLayout.RichHeight < seat.y + seat.h, $"at {p} he walks over the guest of place {place}");
             }
             m.obj_moneyBag!.SetActive(true);
             m.obj_moneyBag.position = m.moneyPos.position;
