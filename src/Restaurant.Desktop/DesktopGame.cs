@@ -154,7 +154,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         long start = Stopwatch.GetTimestamp();
         _presentBatch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice);
-        _target = new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
         _fonts = _fontsLoading.GetAwaiter().GetResult();
         StartupClock.Mark("fonts waited");
         _renderer = new DrawListRenderer(GraphicsDevice, _textures, _fonts);
@@ -303,7 +302,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var s = session;
-        if (s == null || _target == null || _renderer == null || _drawList == null || _presentBatch == null) return;
+        if (s == null || _renderer == null || _drawList == null || _presentBatch == null) return;
         OpenFrame();
         long start = Stopwatch.GetTimestamp();
         long allocated = GC.GetAllocatedBytesForCurrentThread();
@@ -321,6 +320,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         bool throughTarget = s.screenshotDue || _manualScreenshot != null || !drawStraightToWindow;
         if (throughTarget)
         {
+            // Made on the first frame that needs it: most runs take no picture and draw straight to the window.
+            _target ??= new RenderTarget2D(GraphicsDevice, DesignWidth, DesignHeight, false, SurfaceFormat.Color, DepthFormat.None);
             GraphicsDevice.SetRenderTarget(_target);
             GraphicsDevice.Clear(s_background);
             _renderer.Render(_drawList.commands);

@@ -280,7 +280,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         int w = Math.Max(1, sprite.width), h = Math.Max(1, sprite.height);
         float texelsU = region.su * region.texture.Width, texelsV = region.sv * region.texture.Height;
-        // Sliced panels are rasterised at their own size; anything else is not the texture checked here.
         // Sliced panels are rasterised at their own size: on a page of their own (0..1 spans every texel) or on an atlas
         // page (0..1 runs from the first texel's centre to the last's). Anything else is not the texture checked here.
         float offU, offV;

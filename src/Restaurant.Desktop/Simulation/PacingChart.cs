@@ -42,11 +42,7 @@ public static class PacingChart
         var goals = targets.Values.Where(t => t.goalMinutes is { } g && g <= runMinutes * 1.2 + 1).ToList();
         if (goals.Count > 0)
         {
-            var g = level.Add.Scatter(goals.Select(t => t.goalMinutes!.Value).ToArray(), goals.Select(t => (double)t.level).ToArray());
-            g.LineWidth = 0;
-            g.MarkerSize = 12;
-            g.MarkerShape = MarkerShape.OpenTriangleUp;
-            g.LegendText = "goal: reached by";
+            GoalMarks(level.Add.Scatter(goals.Select(t => t.goalMinutes!.Value).ToArray(), goals.Select(t => (double)t.level).ToArray()), "goal: reached by");
         }
         level.Title("Player level over game time");
         level.YLabel("shown level");
@@ -112,5 +108,14 @@ public static class PacingChart
 
         if (Path.GetDirectoryName(Path.GetFullPath(path)) is { } dir) Directory.CreateDirectory(dir);
         mp.SavePng(path, Width, Height);
+    }
+
+    /// <summary>Goals drawn as open triangles without a line, in every chart alike.</summary>
+    internal static void GoalMarks(ScottPlot.Plottables.Scatter goals, string legend)
+    {
+        goals.LineWidth = 0;
+        goals.MarkerSize = 12;
+        goals.MarkerShape = MarkerShape.OpenTriangleUp;
+        goals.LegendText = legend;
     }
 }

@@ -107,20 +107,27 @@ public static class SimulationRun
         var utf8 = new UTF8Encoding(false);
         File.WriteAllText(Path.Combine(dir, "pacing.csv"), result.recorder.ToCsv(), utf8);
         File.WriteAllText(Path.Combine(dir, "levels.csv"), LevelsTable.ToCsv(result.levels, result.gameSeconds), utf8);
-        int code = result.errorCount == 0 ? 0 : 1;
-        try
-        {
-            var targets = PacingTargets.Load(Resources.FindContentRoot());
-            PacingChart.Save(Path.Combine(dir, "pacing.png"), result.recorder.samples, result.recorder.levelReached, targets, result.gameSeconds);
-        }
+        return FinishReport(dir, output, result.errorCount, png =>
+            PacingChart.Save(png, result.recorder.samples, result.recorder.levelReached, PacingTargets.Load(Resources.FindContentRoot()), result.gameSeconds),
+            () => Summary(result, dir));
+    }
+
+    /// <summary>
+    /// Draws the report's chart and writes and prints its summary; 0 only without errors. A chart that cannot be
+    /// drawn is said and fails the run, but the summary is still written.
+    /// </summary>
+    internal static int FinishReport(string dir, TextWriter output, int errorCount, Action<string> drawChart, Func<string> summary)
+    {
+        int code = errorCount == 0 ? 0 : 1;
+        try { drawChart(Path.Combine(dir, "pacing.png")); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             output.WriteLine($"the chart could not be drawn: {e.GetType().Name}: {e.Message}");
             code = 1;
         }
-        var summary = Summary(result, dir);
-        File.WriteAllText(Path.Combine(dir, "summary.txt"), summary, utf8);
-        output.Write(summary);
+        var text = summary();
+        File.WriteAllText(Path.Combine(dir, "summary.txt"), text, new UTF8Encoding(false));
+        output.Write(text);
         return code;
     }
 

@@ -41,11 +41,8 @@ public static class WeekChart
             run.LineWidth = 3;
             run.MarkerSize = 0;
         }
-        var goals = level.Add.Scatter(WeekReport.Goals.Select(g => (double)g.byDay).ToArray(), WeekReport.Goals.Select(g => (double)g.level).ToArray());
-        goals.LineWidth = 0;
-        goals.MarkerSize = 12;
-        goals.MarkerShape = MarkerShape.OpenTriangleUp;
-        goals.LegendText = "goal: reached by the end of that day";
+        PacingChart.GoalMarks(level.Add.Scatter(WeekReport.Goals.Select(g => (double)g.byDay).ToArray(), WeekReport.Goals.Select(g => (double)g.level).ToArray()),
+            "goal: reached by the end of that day");
         level.Title("Player level over the days");
         level.YLabel("shown level");
         level.ShowLegend(Alignment.LowerRight);

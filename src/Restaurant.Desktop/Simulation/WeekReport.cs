@@ -171,16 +171,6 @@ public static class WeekReport
         File.WriteAllText(Path.Combine(dir, "pacing.csv"), RowsCsv(r), utf8);
         File.WriteAllText(Path.Combine(dir, "levels.csv"), LevelsCsv(r), utf8);
         File.WriteAllText(Path.Combine(dir, "sessions.csv"), SessionsCsv(r), utf8);
-        int code = r.errorCount == 0 ? 0 : 1;
-        try { WeekChart.Save(Path.Combine(dir, "pacing.png"), r); }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            output.WriteLine($"the chart could not be drawn: {e.GetType().Name}: {e.Message}");
-            code = 1;
-        }
-        var summary = Summary(r, dir);
-        File.WriteAllText(Path.Combine(dir, "summary.txt"), summary, utf8);
-        output.Write(summary);
-        return code;
+        return SimulationRun.FinishReport(dir, output, r.errorCount, png => WeekChart.Save(png, r), () => Summary(r, dir));
     }
 }
