@@ -329,8 +329,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
         else
         {
-            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-            _renderer.RenderToWindow(_drawList.commands, windowBox, s_backgroundColour);
+            _renderer.RenderToWindow(_drawList.commands, windowBox, s_backgroundColour, Microsoft.Xna.Framework.Color.Black);
         }
         _warmer?.Note(_drawList.commands);
         long rendered = Stopwatch.GetTimestamp();
@@ -357,7 +356,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         stats.AddDraw(Stopwatch.GetElapsedTime(start, built).TotalMilliseconds, Stopwatch.GetElapsedTime(built, rendered).TotalMilliseconds,
-            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated, _renderer.skippedMeshes, _renderer.trimmedMeshes);
+            _renderer.drawCalls, _drawList.commands.Count, renderAllocated - allocated, _renderer.skippedMeshes, _renderer.trimmedMeshes,
+            throughTarget ? 1 : _renderer.redrawnShare);
         base.Draw(gameTime);
     }
 

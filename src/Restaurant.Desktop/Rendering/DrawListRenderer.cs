@@ -92,11 +92,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public void Render(IReadOnlyList<DrawCommand> commands) => RenderInto(commands, new XnaRectangle(0, 0, Width, Height));
 
     /// <summary>
-    /// Draws the frame straight into the window's back buffer, scaled into <paramref name="box"/> (device pixels) over
-    /// a <paramref name="background"/> of its own, instead of through a design-size target that is then copied.
+    /// Draws the frame into the current target (the window's back buffer), scaled into <paramref name="box"/> (device
+    /// pixels) over a <paramref name="background"/> of its own, the rest of the target cleared to <paramref name="surround"/>.
     /// </summary>
-    public void RenderToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, Color background)
+    public void RenderToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, Color background, XnaColor? surround = null)
     {
+        var around = surround ?? XnaColor.Black;
         if (_background == null || _background.vertices[0].color != background)
         {
             DrawVertex V(float x, float y) => new(new Vector2(x, y), new Vector2(0.5f, 0.5f), background);
@@ -105,6 +106,14 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _framed.Clear();
         _framed.Add(_background);
         _framed.AddRange(commands);
+        if (redrawChangesOnly)
+        {
+            try { RenderChangesToWindow(_framed, box, around); }
+            finally { _framed.Clear(); }
+            return;
+        }
+        redrawnShare = 1;
+        _device.Clear(around);
         var viewport = _device.Viewport;
         _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         try { RenderInto(_framed, box); }
@@ -115,7 +124,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
-    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
+    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box, bool onlyChanges = false)
     {
         _box = box;
         _sx = box.Width / (float)Width;
@@ -126,6 +135,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _clips.Clear();
         _itemCount = 0;
         _count = 0;
+        _segmentCount = 0;
+        _segmentStart = 0;
+        _scissored = false;
+        _scissor = box;
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.None;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -143,6 +156,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             }
         }
         Flush();
+        if (onlyChanges) DrawChanges();
+        else DrawAll();
         _device.RasterizerState = _unclipped;
     }
 
@@ -375,8 +390,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         {
             var r = XnaRectangle.Intersect(part, clip);
             if (r.Width <= 0 || r.Height <= 0) continue;
-            _device.RasterizerState = _clipped;
-            _device.ScissorRectangle = r;
+            _scissored = true;
+            _scissor = r;
             WriteMesh(m, n, region, plain, index);
             Flush();
         }
@@ -511,15 +526,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         ApplyClip();
     }
 
+    // The scissor of what is written from now on; the device gets it when the frame is drawn.
     private void ApplyClip()
     {
-        if (_clips.Count == 0) { _device.RasterizerState = _unclipped; return; }
-        _device.RasterizerState = _clipped;
-        _device.ScissorRectangle = _clips[^1];
+        _scissored = _clips.Count > 0;
+        _scissor = _scissored ? _clips[^1] : _box;
     }
-
-    /// <summary>Whether anything drawn now would be clipped away entirely.</summary>
-    private bool ClippedOut => _clips.Count > 0 && (_clips[^1].Width == 0 || _clips[^1].Height == 0);
 
     // ---------------- batch ----------------
 
@@ -529,9 +541,20 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     private struct Item
     {
         public Texture2D? texture;
-        public bool solid, levelZero;
+        public bool solid, levelZero, scissored;
         public int start, count, serial, next;
+        // Bounds in design pixels (y down), and the target pixels the item can touch within its scissor.
         public float x0, y0, x1, y1;
+        public XnaRectangle pixels, scissor;
+        public ulong hash;
+    }
+
+    // Items written between two changes of scissor: drawn together, with that scissor.
+    private struct Segment
+    {
+        public int first, end;
+        public XnaRectangle scissor;
+        public bool scissored;
     }
 
     private struct Batch
@@ -547,6 +570,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     private Item[] _items = new Item[256];
     private int _itemCount, _serial;
+    private Segment[] _segments = new Segment[64];
+    private int _segmentCount, _segmentStart;
+    private XnaRectangle _scissor;
+    private bool _scissored;
     private Batch[] _batches = new Batch[64];
     private VertexPositionColorTexture[] _out = new VertexPositionColorTexture[6 * 1024];
 
@@ -559,7 +586,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// </summary>
     private void Use(Texture2D? texture, bool solid = false, bool levelZero = false)
     {
-        if (_itemCount > 0)
+        if (_itemCount > _segmentStart)
         {
             ref var open = ref _items[_itemCount - 1];
             if (open.serial == _serial && ReferenceEquals(open.texture, texture) && open.solid == solid && open.levelZero == levelZero) return;
@@ -607,23 +634,68 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         return false;
     }
 
-    /// <summary>Sends every waiting item to the device, grouped into as few draw calls as their overlaps allow.</summary>
+    /// <summary>Closes the items written since the last change of scissor into a run that is drawn with that scissor.</summary>
     private void Flush()
     {
-        if (_itemCount == 0 || ClippedOut) { _itemCount = 0; _count = 0; return; }
-        float margin = OverlapMargin;
-        int batches = 0;
-        for (int i = 0; i < _itemCount; i++)
+        int first = _segmentStart;
+        if (_itemCount == first) return;
+        // Clipped away entirely: nothing written since is drawn.
+        if (_scissored && (_scissor.Width <= 0 || _scissor.Height <= 0))
+        {
+            _count = _items[first].start;
+            _itemCount = first;
+            return;
+        }
+        var area = _scissored ? _scissor : _box;
+        for (int i = first; i < _itemCount; i++)
         {
             ref var it = ref _items[i];
             it.count = (i + 1 < _itemCount ? _items[i + 1].start : _count) - it.start;
-            if (it.count <= 0) continue;
+            it.scissor = _scissor;
+            it.scissored = _scissored;
             // No finite bounds (a vertex off at infinity or not a number): it may touch anything.
             if (!(it.x0 <= it.x1 && it.y0 <= it.y1 && float.IsFinite(it.x1 - it.x0) && float.IsFinite(it.y1 - it.y0)))
             {
                 it.x0 = it.y0 = float.NegativeInfinity;
                 it.x1 = it.y1 = float.PositiveInfinity;
+                it.pixels = area;
             }
+            else it.pixels = XnaRectangle.Intersect(PixelBounds(DeviceX(it.x0), DeviceY(it.y0), DeviceX(it.x1), DeviceY(it.y1)), area);
+        }
+        if (_segmentCount == _segments.Length) Array.Resize(ref _segments, _segments.Length * 2);
+        _segments[_segmentCount++] = new Segment { first = first, end = _itemCount, scissor = _scissor, scissored = _scissored };
+        _segmentStart = _itemCount;
+    }
+
+    /// <summary>Draws every run of the frame in full.</summary>
+    private void DrawAll()
+    {
+        redrawnShare = 1;
+        for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], null);
+    }
+
+    /// <summary>
+    /// Sends a run's items to the device, grouped into as few draw calls as their overlaps allow; within a rectangle
+    /// (target pixels), only the items that reach into it, and only its pixels.
+    /// </summary>
+    private void DrawSegment(in Segment segment, XnaRectangle? within)
+    {
+        var scissor = segment.scissored ? segment.scissor : _box;
+        bool clipped = segment.scissored;
+        if (within is { } w)
+        {
+            scissor = XnaRectangle.Intersect(scissor, w);
+            clipped = true;
+            if (scissor.Width <= 0 || scissor.Height <= 0) return;
+        }
+        float margin = OverlapMargin;
+        int batches = 0, vertices = 0;
+        for (int i = segment.first; i < segment.end; i++)
+        {
+            ref var it = ref _items[i];
+            if (it.count <= 0 || (within != null && !it.pixels.Intersects(scissor))) continue;
+            it.next = -1;
+            vertices += it.count;
             int target = -1;
             int stop = batchAcrossTextures ? Math.Max(0, batches - BatchLookBack) : Math.Max(0, batches - 1);
             for (int b = batches - 1; b >= stop; b--)
@@ -648,7 +720,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             }
             _batches[target].vertices += it.count;
         }
-        if (_out.Length < _count) _out = new VertexPositionColorTexture[Math.Max(_count, _out.Length * 2)];
+        if (batches == 0) return;
+        _device.RasterizerState = clipped ? _clipped : _unclipped;
+        if (clipped) _device.ScissorRectangle = scissor;
+        if (_out.Length < vertices) _out = new VertexPositionColorTexture[Math.Max(vertices, _out.Length * 2)];
         for (int b = 0; b < batches; b++)
         {
             ref readonly var batch = ref _batches[b];
@@ -660,8 +735,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 n += it.count;
             }
             _device.BlendState = batch.solid ? BlendState.Opaque : BlendState.AlphaBlend;
-            // Making a texture (a new glyph page while this batch waited) binds it behind the device's back, and the
-            // device would skip binding a texture it thinks is bound already: clearing the slot makes it bind again.
+            // Making a texture binds it behind the device's back, and the device would skip binding a texture it thinks
+            // is bound already: clearing the slot makes it bind again.
             _device.Textures[0] = null;
             if (batch.texture == null) _plainEffect.CurrentTechnique.Passes[0].Apply();
             else
@@ -676,8 +751,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             vertexCount += n;
         }
         _device.BlendState = BlendState.AlphaBlend;
-        _itemCount = 0;
-        _count = 0;
     }
 
     /// <summary>
@@ -763,6 +836,188 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
+    // ---------------- drawing only what changed ----------------
+
+    // The window's frame is kept in a target of its own between frames. Each frame's items are compared with the last
+    // frame's: where the same items (texture, blending, scissor, every vertex) are drawn in the same order, every pixel
+    // comes out as it is, so only the rectangles around items that came, went or changed are drawn again, and the
+    // target is then copied to the window.
+    private RenderTarget2D? _canvas;
+    private XnaRectangle _canvasBox;
+    private bool _canvasValid;
+    private int _fontChanges = -1;
+    private Item[] _lastItems = new Item[256];
+    private int _lastItemCount;
+    private VertexPositionColorTexture[] _lastVertices = new VertexPositionColorTexture[6 * 1024];
+    private int[] _buckets = Array.Empty<int>(), _chain = Array.Empty<int>();
+    private bool[] _matched = Array.Empty<bool>();
+    private readonly ChangedRegions _changes = new();
+    private readonly VertexPositionColorTexture[] _canvasQuad = new VertexPositionColorTexture[6];
+    private RenderTargetBinding[] _savedTargets = new RenderTargetBinding[4];
+
+    /// <summary>
+    /// Keep the window's frame between frames and draw only where it changed (on by default; the same pixels either
+    /// way). Off, every frame is drawn in full.
+    /// </summary>
+    public bool redrawChangesOnly { get; set; } = true;
+    /// <summary>The share of the window's frame the last <see cref="RenderToWindow"/> drew again (1: all of it).</summary>
+    public double redrawnShare { get; private set; } = 1;
+    /// <summary>A share of the frame above which it is drawn whole: cheaper than many scissored passes.</summary>
+    private const double WholeFrameShare = 0.6;
+
+    private void RenderChangesToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, XnaColor surround)
+    {
+        int targets = _device.RenderTargetCount;
+        if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
+        if (targets > 0) _device.GetRenderTargets(_savedTargets);
+        // The kept frame is the window's size and drawn with the window's own viewport, so every pixel comes out
+        // exactly as drawing into the window would make it.
+        int width, height;
+        if (targets > 0 && _savedTargets[0].RenderTarget is Texture2D window) { width = window.Width; height = window.Height; }
+        else { width = _device.PresentationParameters.BackBufferWidth; height = _device.PresentationParameters.BackBufferHeight; }
+        if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
+        {
+            _canvas?.Dispose();
+            _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _canvasValid = false;
+        }
+        if (box != _canvasBox) { _canvasBox = box; _canvasValid = false; }
+        // Fonts joining a glyph source may draw the same characters differently.
+        if (fonts.changes != _fontChanges) { _fontChanges = fonts.changes; _canvasValid = false; }
+        var viewport = _device.Viewport;
+        _device.SetRenderTarget(_canvas);
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        try { RenderInto(commands, box, onlyChanges: true); }
+        catch
+        {
+            _canvasValid = false;
+            throw;
+        }
+        finally
+        {
+            if (targets == 0) _device.SetRenderTarget(null);
+            else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
+            else _device.SetRenderTargets(_savedTargets[..targets]);
+        }
+        // Switching back may have cleared the window's target to a colour of the device's own.
+        _device.Clear(surround);
+        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        try { DrawCanvas(box); }
+        finally { _device.Viewport = viewport; }
+    }
+
+    // The kept frame, texel for pixel, into the letterbox.
+    private void DrawCanvas(XnaRectangle box)
+    {
+        var white = XnaColor.White;
+        VertexPositionColorTexture V(float x, float y, float u, float v) => new(new Microsoft.Xna.Framework.Vector3(x, y, 0), white, new Microsoft.Xna.Framework.Vector2(u, v));
+        float u0 = box.Left / (float)_canvas!.Width, u1 = box.Right / (float)_canvas.Width;
+        float v0 = box.Top / (float)_canvas.Height, v1 = box.Bottom / (float)_canvas.Height;
+        _canvasQuad[0] = V(0, 0, u0, v0); _canvasQuad[1] = V(Width, 0, u1, v0); _canvasQuad[2] = V(0, Height, u0, v1);
+        _canvasQuad[3] = V(Width, 0, u1, v0); _canvasQuad[4] = V(Width, Height, u1, v1); _canvasQuad[5] = V(0, Height, u0, v1);
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _unclipped;
+        _device.Textures[0] = null;
+        _effect.Texture = _canvas;
+        _effect.CurrentTechnique.Passes[0].Apply();
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        _device.DrawUserPrimitives(PrimitiveType.TriangleList, _canvasQuad, 0, 2);
+        drawCalls++;
+        _device.Textures[0] = null;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void DrawChanges()
+    {
+        for (int i = 0; i < _itemCount; i++) _items[i].hash = HashOf(_items[i], _vertices);
+        bool whole = !_canvasValid;
+        IReadOnlyList<XnaRectangle>? rectangles = null;
+        long pixels = (long)_box.Width * _box.Height;
+        if (!whole)
+        {
+            _changes.Begin(_box.Right, _box.Bottom);
+            FindChanges();
+            rectangles = _changes.Rectangles();
+            whole = _changes.area > WholeFrameShare * pixels;
+        }
+        if (whole) DrawAll();
+        else
+        {
+            redrawnShare = pixels > 0 ? _changes.area / (double)pixels : 0;
+            foreach (var r in rectangles!)
+                for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+        }
+        // This frame's items are what the next one is compared with.
+        (_items, _lastItems) = (_lastItems, _items);
+        (_vertices, _lastVertices) = (_lastVertices, _vertices);
+        _lastItemCount = _itemCount;
+        _itemCount = 0;
+        _count = 0;
+        _canvasValid = true;
+    }
+
+    /// <summary>
+    /// Pairs this frame's items with equal ones of the last frame, in the same order (each next pair later in both),
+    /// and marks the pixels of every item left unpaired, of either frame, as changed.
+    /// </summary>
+    private void FindChanges()
+    {
+        int last = _lastItemCount;
+        int size = 16;
+        while (size < 2 * last) size *= 2;
+        if (_buckets.Length < size) _buckets = new int[size];
+        Array.Fill(_buckets, -1, 0, size);
+        if (_chain.Length < last) _chain = new int[Math.Max(last, _chain.Length * 2)];
+        if (_matched.Length < last) _matched = new bool[Math.Max(last, _matched.Length * 2)];
+        Array.Clear(_matched, 0, last);
+        int mask = size - 1;
+        // Chains run in frame order, so the first usable candidate is the earliest.
+        for (int j = last - 1; j >= 0; j--)
+        {
+            int b = (int)(_lastItems[j].hash & (ulong)mask);
+            _chain[j] = _buckets[b];
+            _buckets[b] = j;
+        }
+        int floor = -1;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            ref readonly var it = ref _items[i];
+            if (it.count <= 0) continue;
+            int found = -1;
+            for (int j = _buckets[(int)(it.hash & (ulong)mask)]; j >= 0; j = _chain[j])
+                if (j > floor && !_matched[j] && Same(it, _lastItems[j])) { found = j; break; }
+            if (found >= 0)
+            {
+                _matched[found] = true;
+                floor = found;
+            }
+            else _changes.Add(it.pixels);
+        }
+        for (int j = 0; j < last; j++)
+            if (!_matched[j] && _lastItems[j].count > 0) _changes.Add(_lastItems[j].pixels);
+    }
+
+    private bool Same(in Item a, in Item b) =>
+        a.hash == b.hash && a.count == b.count && ReferenceEquals(a.texture, b.texture) && a.solid == b.solid && a.levelZero == b.levelZero
+        && a.scissored == b.scissored && (!a.scissored || a.scissor == b.scissor)
+        && System.Runtime.InteropServices.MemoryMarshal.AsBytes(_vertices.AsSpan(a.start, a.count))
+            .SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(_lastVertices.AsSpan(b.start, b.count)));
+
+    private static ulong HashOf(in Item it, VertexPositionColorTexture[] vertices)
+    {
+        const ulong K = 0x9E3779B97F4A7C15UL;
+        ulong h = (ulong)(uint)System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(it.texture)
+            ^ (it.solid ? 1UL << 32 : 0) ^ (it.levelZero ? 1UL << 33 : 0) ^ (it.scissored ? 1UL << 34 : 0) ^ ((ulong)it.count << 40);
+        h *= K;
+        if (it.scissored) h = (h ^ ((ulong)(uint)it.scissor.X | (ulong)(uint)it.scissor.Y << 32)) * K ^ ((ulong)(uint)it.scissor.Width | (ulong)(uint)it.scissor.Height << 32);
+        if (it.count <= 0) return h;
+        foreach (ulong w in System.Runtime.InteropServices.MemoryMarshal.Cast<VertexPositionColorTexture, ulong>(vertices.AsSpan(it.start, it.count)))
+            h = (h ^ w) * K;
+        return h ^ (h >> 31);
+    }
+
     // ---------------- colour ----------------
 
     private static XnaColor Premultiplied(Color c)
@@ -782,6 +1037,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     {
         _effect.Dispose();
         _plainEffect.Dispose();
+        _canvas?.Dispose();
         _clipped.Dispose();
         _unclipped.Dispose();
     }

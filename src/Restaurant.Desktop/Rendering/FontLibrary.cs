@@ -90,9 +90,13 @@ public sealed class FontLibrary : ITextMeasurer, IDisposable
         return _covered[c] == 1;
     }
 
+    /// <summary>Counts changes to the glyph sources after loading: a drawn text may look different after one.</summary>
+    public int changes { get; private set; }
+
     private void LoadSecond()
     {
         _secondLoaded = true;
+        changes++;
         try
         {
             _regular.AddFont(File.ReadAllBytes(Path.Combine(_folder, RegularHant)));
