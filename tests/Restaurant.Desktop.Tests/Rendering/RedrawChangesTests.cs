@@ -2,6 +2,10 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
 using Restaurant.Engine;
+using Restaurant.Engine.Hosting;
+using Restaurant.Game;
+using Restaurant.Game.core;
+using Restaurant.Game.meta;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -136,5 +140,51 @@ public class RedrawChangesTests
         Assert.Equal(XnaColor.Black, shown[2].kept[5 * ww + 200]);
         Assert.Equal(1, shown[2].redrawn);
         Assert.InRange(shown[3].redrawn, 0.01, 0.5);
+    }
+
+    [Fact]
+    public void TheRestaurantPlayedForAWhileShowsWhatDrawingItWholeShows()
+    {
+        // Guests walk in, sit and order, waiters walk, the board and the buttons animate: a second and a half of the
+        // real scene, every frame drawn both ways.
+        var store = new MemoryPreferencesStore();
+        foreach (var key in GuideManange.SaveKeys) store.Set(key, PrefValue.Int(GuideManange.Done));
+        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
+        using var host = new HeadlessHost(GameStartup.Boot, store: store);
+        host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && host.runtime.scenes.loaded.All(s => s.name != "LoadingHUD"), 10, "the restaurant");
+        host.RunFor(4);
+        s_fonts ??= FontLibrary.Load(TestAssets.Fonts);
+        var box = new XnaRectangle(0, 0, W, H);
+        var shares = new List<double>();
+        GraphicsThread.Run(device =>
+        {
+            using var textures = new TextureCache(device);
+            using var kept = new DrawListRenderer(device, textures, s_fonts);
+            using var full = new DrawListRenderer(device, textures, s_fonts) { redrawChangesOnly = false };
+            using var keptWindow = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None);
+            using var fullWindow = new RenderTarget2D(device, W, H, false, SurfaceFormat.Color, DepthFormat.None);
+            var a = new XnaColor[W * H];
+            var b = new XnaColor[W * H];
+            for (int frame = 0; frame < 90; frame++)
+            {
+                host.Step();
+                var list = new DrawContext(s_fonts);
+                TreeRenderer.Build(host.runtime, list);
+                device.SetRenderTarget(keptWindow);
+                kept.RenderToWindow(list.commands, box, Background);
+                device.SetRenderTarget(fullWindow);
+                full.RenderToWindow(list.commands, box, Background);
+                device.SetRenderTarget(null);
+                shares.Add(kept.redrawnShare);
+                if (frame % 3 != 2) continue;
+                keptWindow.GetData(a);
+                fullWindow.GetData(b);
+                AssertSame(new Shown($"frame {frame}", a, b, kept.redrawnShare), W);
+            }
+        });
+        // It really drew less: most frames changed only a part of the window.
+        string seen = string.Join(", ", shares.Select(x => x.ToString("0.00")));
+        Assert.True(shares.Skip(1).Count(x => x < 0.5) > shares.Count / 2, seen);
+        Assert.True(shares.Skip(1).Count(x => x > 0) > shares.Count / 2, seen);
     }
 }
