@@ -76,6 +76,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The device would clear the window to a colour of its own whenever drawing switches back to it from the kept
+        // frame, a full-window fill for nothing: the window is cleared where it needs to be.
+        _graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // Off until the splash is out: the fixed step would first wait a whole step for nothing.
         IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);

@@ -124,7 +124,15 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
-    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box, bool onlyChanges = false)
+    private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
+    {
+        Record(commands, box);
+        DrawAll();
+        _device.RasterizerState = _unclipped;
+    }
+
+    /// <summary>Turns the commands into the frame's items, drawing nothing yet.</summary>
+    private void Record(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
     {
         _box = box;
         _sx = box.Width / (float)Width;
@@ -156,9 +164,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             }
         }
         Flush();
-        if (onlyChanges) DrawChanges();
-        else DrawAll();
-        _device.RasterizerState = _unclipped;
     }
 
     // ---------------- meshes ----------------
@@ -841,10 +846,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     // The window's frame is kept in a target of its own between frames. Each frame's items are compared with the last
     // frame's: where the same items (texture, blending, scissor, every vertex) are drawn in the same order, every pixel
     // comes out as it is, so only the rectangles around items that came, went or changed are drawn again, and the
-    // target is then copied to the window.
+    // target is then copied to the window. A frame that changed almost everywhere is drawn straight into the window.
     private RenderTarget2D? _canvas;
-    private XnaRectangle _canvasBox;
-    private bool _canvasValid;
+    private XnaRectangle _lastBox;
+    // The kept frame holds the last frame's pixels; the last frame's items were laid out as this one's will be.
+    private bool _canvasValid, _lastComparable;
     private int _fontChanges = -1;
     private Item[] _lastItems = new Item[256];
     private int _lastItemCount;
@@ -862,7 +868,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     public bool redrawChangesOnly { get; set; } = true;
     /// <summary>The share of the window's frame the last <see cref="RenderToWindow"/> drew again (1: all of it).</summary>
     public double redrawnShare { get; private set; } = 1;
-    /// <summary>A share of the frame above which it is drawn whole: cheaper than many scissored passes.</summary>
+    /// <summary>A share of the frame above which it is drawn whole straight into the window: cheaper than scissored passes and a copy.</summary>
     private const double WholeFrameShare = 0.6;
 
     private void RenderChangesToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, XnaColor surround)
@@ -875,35 +881,113 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         int width, height;
         if (targets > 0 && _savedTargets[0].RenderTarget is Texture2D window) { width = window.Width; height = window.Height; }
         else { width = _device.PresentationParameters.BackBufferWidth; height = _device.PresentationParameters.BackBufferHeight; }
-        if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
-        {
-            _canvas?.Dispose();
-            _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-            _canvasValid = false;
-        }
-        if (box != _canvasBox) { _canvasBox = box; _canvasValid = false; }
-        // Fonts joining a glyph source may draw the same characters differently.
-        if (fonts.changes != _fontChanges) { _fontChanges = fonts.changes; _canvasValid = false; }
         var viewport = _device.Viewport;
-        _device.SetRenderTarget(_canvas);
-        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        try { RenderInto(commands, box, onlyChanges: true); }
-        catch
-        {
-            _canvasValid = false;
-            throw;
-        }
-        finally
+        var all = new XnaRectangle(0, 0, width, height);
+        void RestoreTargets()
         {
             if (targets == 0) _device.SetRenderTarget(null);
             else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
             else _device.SetRenderTargets(_savedTargets[..targets]);
         }
-        // Switching back may have cleared the window's target to a colour of the device's own.
-        _device.Clear(surround);
-        _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-        try { DrawCanvas(box); }
-        finally { _device.Viewport = viewport; }
+        try
+        {
+            Record(commands, box);
+            for (int i = 0; i < _itemCount; i++) _items[i].hash = HashOf(_items[i], _vertices);
+            // The last frame's items compare with these only if they were laid out the same way; fonts joining a glyph
+            // source may draw the same characters differently.
+            bool comparable = _lastComparable && box == _lastBox && fonts.changes == _fontChanges;
+            _lastBox = box;
+            _fontChanges = fonts.changes;
+            long pixels = (long)box.Width * box.Height;
+            IReadOnlyList<XnaRectangle>? rectangles = null;
+            double share = 1;
+            if (comparable)
+            {
+                _changes.Begin(box.Right, box.Bottom);
+                FindChanges();
+                rectangles = _changes.Rectangles();
+                share = pixels > 0 ? _changes.area / (double)pixels : 1;
+            }
+            if (share > WholeFrameShare)
+            {
+                // Most of it changed: drawn whole, straight into the window, which spares the copy; the kept frame is
+                // then out of date and is drawn whole again the next time it is used.
+                _canvasValid = false;
+                ClearAround(XnaRectangle.Intersect(box, all), all, surround);
+                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+                redrawnShare = 1;
+                DrawAll();
+            }
+            else
+            {
+                if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
+                {
+                    _canvas?.Dispose();
+                    _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                    _canvasValid = false;
+                }
+                _device.SetRenderTarget(_canvas);
+                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+                if (!_canvasValid)
+                {
+                    redrawnShare = 1;
+                    DrawAll();
+                }
+                else
+                {
+                    redrawnShare = share;
+                    foreach (var r in rectangles!)
+                        for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+                }
+                _device.RasterizerState = _unclipped;
+                RestoreTargets();
+                _canvasValid = true;
+                // Switching back may have cleared the window to a colour of the device's own.
+                ClearAround(XnaRectangle.Intersect(box, all), all, surround);
+                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+                DrawCanvas(box);
+            }
+            // This frame's items are what the next one is compared with.
+            (_items, _lastItems) = (_lastItems, _items);
+            (_vertices, _lastVertices) = (_lastVertices, _vertices);
+            _lastItemCount = _itemCount;
+            _itemCount = 0;
+            _count = 0;
+            _lastComparable = true;
+        }
+        catch
+        {
+            _canvasValid = _lastComparable = false;
+            RestoreTargets();
+            throw;
+        }
+        finally
+        {
+            _device.RasterizerState = _unclipped;
+            _device.Viewport = viewport;
+        }
+    }
+
+    // A clear keeps to the viewport: only what lies around the letterbox is cleared.
+    private void ClearAround(XnaRectangle inner, XnaRectangle all, XnaColor colour)
+    {
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            _device.Viewport = new Viewport(all);
+            _device.Clear(colour);
+            return;
+        }
+        Span<XnaRectangle> bars = stackalloc XnaRectangle[4];
+        bars[0] = new XnaRectangle(all.Left, all.Top, all.Width, inner.Top - all.Top);
+        bars[1] = new XnaRectangle(all.Left, inner.Bottom, all.Width, all.Bottom - inner.Bottom);
+        bars[2] = new XnaRectangle(all.Left, inner.Top, inner.Left - all.Left, inner.Height);
+        bars[3] = new XnaRectangle(inner.Right, inner.Top, all.Right - inner.Right, inner.Height);
+        foreach (var bar in bars)
+        {
+            if (bar.Width <= 0 || bar.Height <= 0) continue;
+            _device.Viewport = new Viewport(bar);
+            _device.Clear(colour);
+        }
     }
 
     // The kept frame, texel for pixel, into the letterbox.
@@ -927,35 +1011,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         _device.Textures[0] = null;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.BlendState = BlendState.AlphaBlend;
-    }
-
-    private void DrawChanges()
-    {
-        for (int i = 0; i < _itemCount; i++) _items[i].hash = HashOf(_items[i], _vertices);
-        bool whole = !_canvasValid;
-        IReadOnlyList<XnaRectangle>? rectangles = null;
-        long pixels = (long)_box.Width * _box.Height;
-        if (!whole)
-        {
-            _changes.Begin(_box.Right, _box.Bottom);
-            FindChanges();
-            rectangles = _changes.Rectangles();
-            whole = _changes.area > WholeFrameShare * pixels;
-        }
-        if (whole) DrawAll();
-        else
-        {
-            redrawnShare = pixels > 0 ? _changes.area / (double)pixels : 0;
-            foreach (var r in rectangles!)
-                for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
-        }
-        // This frame's items are what the next one is compared with.
-        (_items, _lastItems) = (_lastItems, _items);
-        (_vertices, _lastVertices) = (_lastVertices, _vertices);
-        _lastItemCount = _itemCount;
-        _itemCount = 0;
-        _count = 0;
-        _canvasValid = true;
     }
 
     /// <summary>

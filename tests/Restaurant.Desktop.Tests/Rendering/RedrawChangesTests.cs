@@ -38,7 +38,7 @@ public class RedrawChangesTests
 
     /// <summary>A small scene; each argument changes one thing in it.</summary>
     private static DrawCommand[] Scene(float redX = 100, bool green = true, bool veil = false, bool veilFirst = false,
-        float clipY = 100, float glassAlpha = 0.5f, string label = "开始营业 123", float panelW = 400)
+        float clipY = 100, float glassAlpha = 0.5f, string label = "开始营业 123", float panelW = 400, bool dimmed = false)
     {
         // Not opaque: nothing over or under it is left out, so a swap of the two changes only their order.
         var red = Flat(redX, 300, 300, 300, new Color(1, 0, 0, 0.8f));
@@ -53,6 +53,7 @@ public class RedrawChangesTests
         list.Add(PopClipCommand.instance);
         list.Add(new MeshCommand(s_panel, Quad(new Rect(120, 900, panelW, 200), Color.white), false, null));
         list.Add(Label(label));
+        if (dimmed) list.Add(Flat(0, 0, W, H, new Color(0, 0, 0, 0.4f)));
         return list.ToArray();
     }
 
@@ -99,6 +100,7 @@ public class RedrawChangesTests
         {
             ("first", Scene(), box),
             ("unchanged", Scene(), box),
+            ("still unchanged", Scene(), box),
             ("a quad moved", Scene(redX: 137), box),
             ("a quad gone", Scene(redX: 137, green: false), box),
             ("quads came", Scene(redX: 137, veil: true), box),
@@ -107,17 +109,24 @@ public class RedrawChangesTests
             ("a colour faded", Scene(redX: 137, veil: true, veilFirst: true, clipY: 160, glassAlpha: 0.2f), box),
             ("a text changed", Scene(redX: 137, veil: true, veilFirst: true, clipY: 160, glassAlpha: 0.2f, label: "开始营业 124"), box),
             ("a panel grew", Scene(redX: 137, veil: true, veilFirst: true, clipY: 160, glassAlpha: 0.2f, label: "开始营业 124", panelW: 460), box),
+            ("dimmed all over", Scene(dimmed: true), box),
             ("all back", Scene(), box),
-            ("unchanged again", Scene(), box),
+            ("still all back", Scene(), box),
+            ("a quad moved again", Scene(redX: 120), box),
+            ("unchanged again", Scene(redX: 120), box),
         };
         var shown = Play(frames);
         foreach (var s in shown) AssertSame(s, W);
+        // The first frame has nothing to compare with, and the next fills the kept frame; from then on, only changes.
         Assert.Equal(1, shown[0].redrawn);
-        Assert.Equal(0, shown[1].redrawn);
+        Assert.Equal(0, shown[2].redrawn);
         Assert.Equal(0, shown[^1].redrawn);
         // A moved quad is drawn again around where it was and is, not everywhere.
-        Assert.InRange(shown[2].redrawn, 0.01, 0.3);
-        Assert.InRange(shown[5].redrawn, 0.01, 0.3);
+        Assert.InRange(shown[3].redrawn, 0.01, 0.3);
+        Assert.InRange(shown[6].redrawn, 0.01, 0.3);
+        // A change almost everywhere is drawn whole.
+        Assert.Equal(1, shown.Single(s => s.name == "dimmed all over").redrawn);
+        Assert.InRange(shown.Single(s => s.name == "a quad moved again").redrawn, 0.01, 0.3);
     }
 
     [Fact]
@@ -133,13 +142,14 @@ public class RedrawChangesTests
             ("a quad moved", Scene(redX: 170), narrow),
             ("resized", Scene(redX: 170), wide),
             ("moved back", Scene(), wide),
+            ("moved again", Scene(redX: 170), wide),
         };
         var shown = Play(frames, ww, wh);
         foreach (var s in shown) AssertSame(s, ww);
         Assert.All(new[] { 0, ww - 1, 30 * ww + 10, (wh - 1) * ww + ww - 1 }, i => Assert.Equal(XnaColor.Black, shown[0].kept[i]));
         Assert.Equal(XnaColor.Black, shown[2].kept[5 * ww + 200]);
         Assert.Equal(1, shown[2].redrawn);
-        Assert.InRange(shown[3].redrawn, 0.01, 0.5);
+        Assert.InRange(shown[4].redrawn, 0.01, 0.5);
     }
 
     [Fact]
