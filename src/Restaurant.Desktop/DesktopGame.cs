@@ -319,7 +319,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var box = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, DesignWidth, DesignHeight);
         var windowBox = new Rectangle(box.x, box.y, box.width, box.height);
         // A frame that a picture is taken of goes through the design-size target, which the picture reads back;
-        // any other is drawn straight into the window, which spares a full-window copy and a target switch.
+        // any other goes to the window, where the renderer draws again only what changed since the last frame.
         bool throughTarget = s.screenshotDue || _manualScreenshot != null || !drawStraightToWindow;
         if (throughTarget)
         {
@@ -424,6 +424,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         OpenFrame();
         stats.AddPresent(present, Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - _frameAllocatedAtStart);
         _frameStart = 0;
+        // The kept frame catches up with the one just shown, between frames: nothing waits for it now, and software GL
+        // draws it while the next frame is made.
+        if (_renderer != null)
+        {
+            long keep = Stopwatch.GetTimestamp();
+            _renderer.KeepFrame();
+            stats.AddKeep(Stopwatch.GetElapsedTime(keep).TotalMilliseconds);
+        }
         if (!_gameFramePresented)
         {
             _gameFramePresented = true;

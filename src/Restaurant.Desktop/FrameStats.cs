@@ -15,7 +15,15 @@ public sealed class FrameStats
     private double _update, _build, _render, _updateMax, _renderMax, _present;
     private int _presents;
     private long _drawCalls, _commands, _drawAllocated, _skipped, _trimmed;
-    private double _redrawn;
+    private double _redrawn, _keep;
+    private int _keeps;
+
+    /// <summary>The kept window frame was brought up to date after a copy to the window, taking this long.</summary>
+    public void AddKeep(double ms)
+    {
+        _keeps++;
+        _keep += ms;
+    }
     private readonly List<Frame> _frames = new();
     private long _lastPresent;
 
@@ -94,7 +102,7 @@ public sealed class FrameStats
             $"content and session start {startMilliseconds:0} ms; first frame (splash) presented at {firstFrameMilliseconds} ms, first game frame at {firstGameFrameMilliseconds} ms; first draw {firstDrawMilliseconds:0.0} ms (textures {firstTextureMilliseconds:0.0}); " +
             $"{_updates} updates (avg {_update / Math.Max(1, _updates):0.00} ms, max {_updateMax:0.00}); " +
             $"{Math.Max(0, _draws - 1)} draws after the first: build avg {_build / n:0.00} ms, render avg {_render / n:0.00} ms (max {_renderMax:0.00}), present avg {_present / Math.Max(1, _presents - 1):0.00} ms, " +
-            $"{_drawCalls / (double)n:0.0} draw calls, {_commands / (double)n:0.0} commands ({_skipped / (double)n:0.0} meshes left out as hidden, {_trimmed / (double)n:0.0} drawn in part, {100 * _redrawn / n:0.0} % of the frame drawn again), {_drawAllocated / (double)n / 1024:0.0} KB allocated per draw (tree and render); {atlasPages} glyph atlas pages; " +
+            $"{_drawCalls / (double)n:0.0} draw calls, {_commands / (double)n:0.0} commands ({_skipped / (double)n:0.0} meshes left out as hidden, {_trimmed / (double)n:0.0} drawn in part, {100 * _redrawn / n:0.0} % of the frame drawn again; the kept frame brought up to date between frames in {(_keeps > 0 ? _keep / _keeps : 0):0.00} ms), {_drawAllocated / (double)n / 1024:0.0} KB allocated per draw (tree and render); {atlasPages} glyph atlas pages; " +
             $"frame to end of window copy median {Percentile(cost, 0.5):0.00} ms, p99 {Percentile(cost, 0.99):0.00} ms, {allocated / 1024:0.0} KB allocated per frame; " +
             $"frame interval median {Percentile(interval, 0.5):0.00} ms, p99 {Percentile(interval, 0.99):0.00} ms over {_frames.Count} frames; " +
             $"memory: working set {Environment.WorkingSet / 1048576.0:0} MB (peak {PeakWorkingSet() / 1048576.0:0}), managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MB, " +

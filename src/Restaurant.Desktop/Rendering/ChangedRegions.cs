@@ -106,6 +106,9 @@ public sealed class ChangedRegions
         return _rectangles;
     }
 
+    /// <summary>The rectangles last handed out.</summary>
+    public IReadOnlyList<XnaRectangle> rectangles => _rectangles;
+
     /// <summary>Pixels of the rectangles last handed out, counting overlaps twice.</summary>
     public long area
     {

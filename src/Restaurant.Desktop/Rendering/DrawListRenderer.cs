@@ -13,6 +13,7 @@ namespace Restaurant.Desktop.Rendering;
 /// triangles (premultiplied alpha), one draw call per texture and blending between two clip changes as far as
 /// overlaps allow. Big meshes hidden under opaque rectangles drawn later are left out, or drawn only where they
 /// show (see <see cref="FillPlanner"/>); meshes that surely paint opaque pixels are drawn without blending.
+/// Into the window, the frame is kept between frames and only what changed is drawn again (see <see cref="redrawChangesOnly"/>).
 /// </summary>
 public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 {
@@ -126,6 +127,8 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     private void RenderInto(IReadOnlyList<DrawCommand> commands, XnaRectangle box)
     {
+        // The window's last frame is kept before its items make way for these.
+        KeepFrame();
         Record(commands, box);
         DrawAll();
         _device.RasterizerState = _unclipped;
@@ -873,22 +876,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
 
     private void RenderChangesToWindow(IReadOnlyList<DrawCommand> commands, XnaRectangle box, XnaColor surround)
     {
-        int targets = _device.RenderTargetCount;
-        if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
-        if (targets > 0) _device.GetRenderTargets(_savedTargets);
-        // The kept frame is the window's size and drawn with the window's own viewport, so every pixel comes out
-        // exactly as drawing into the window would make it.
-        int width, height;
-        if (targets > 0 && _savedTargets[0].RenderTarget is Texture2D window) { width = window.Width; height = window.Height; }
-        else { width = _device.PresentationParameters.BackBufferWidth; height = _device.PresentationParameters.BackBufferHeight; }
+        KeepFrame();
+        var (width, height) = TargetSize();
         var viewport = _device.Viewport;
         var all = new XnaRectangle(0, 0, width, height);
-        void RestoreTargets()
-        {
-            if (targets == 0) _device.SetRenderTarget(null);
-            else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
-            else _device.SetRenderTargets(_savedTargets[..targets]);
-        }
         try
         {
             Record(commands, box);
@@ -899,54 +890,105 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _lastBox = box;
             _fontChanges = fonts.changes;
             long pixels = (long)box.Width * box.Height;
-            IReadOnlyList<XnaRectangle>? rectangles = null;
             double share = 1;
             if (comparable)
             {
                 _changes.Begin(box.Right, box.Bottom);
                 FindChanges();
-                rectangles = _changes.Rectangles();
+                _changes.Rectangles();
                 share = pixels > 0 ? _changes.area / (double)pixels : 1;
             }
-            if (share > WholeFrameShare)
+            bool whole = !_canvasValid || share > WholeFrameShare || _canvas == null || _canvas.Width != width || _canvas.Height != height;
+            ClearAround(XnaRectangle.Intersect(box, all), all, surround);
+            _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+            if (whole)
             {
-                // Most of it changed: drawn whole, straight into the window, which spares the copy; the kept frame is
-                // then out of date and is drawn whole again the next time it is used.
-                _canvasValid = false;
-                ClearAround(XnaRectangle.Intersect(box, all), all, surround);
-                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
                 redrawnShare = 1;
                 DrawAll();
             }
             else
             {
-                if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
-                {
-                    _canvas?.Dispose();
-                    _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-                    _canvasValid = false;
-                }
-                _device.SetRenderTarget(_canvas);
-                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
-                if (!_canvasValid)
-                {
-                    redrawnShare = 1;
-                    DrawAll();
-                }
-                else
-                {
-                    redrawnShare = share;
-                    foreach (var r in rectangles!)
-                        for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
-                }
-                _device.RasterizerState = _unclipped;
-                RestoreTargets();
-                _canvasValid = true;
-                // Switching back may have cleared the window to a colour of the device's own.
-                ClearAround(XnaRectangle.Intersect(box, all), all, surround);
-                _device.Viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+                // The last frame as kept, then what changed drawn over it.
+                redrawnShare = share;
                 DrawCanvas(box);
+                foreach (var r in _changes.rectangles)
+                    for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
             }
+            // The kept frame follows after the window's copy (see KeepFrame): whole, or where this frame changed. A frame
+            // that changed almost everywhere is not kept; the next one is drawn whole.
+            _keep = share > WholeFrameShare ? Keep.None : whole ? Keep.Whole : Keep.Changes;
+            _keepSize = (width, height);
+            _lastFrameOpen = true;
+        }
+        catch
+        {
+            _canvasValid = _lastComparable = false;
+            _keep = Keep.None;
+            _itemCount = _count = 0;
+            throw;
+        }
+        finally
+        {
+            _device.RasterizerState = _unclipped;
+            _device.Viewport = viewport;
+        }
+    }
+
+    private enum Keep { None, Whole, Changes }
+    private Keep _keep;
+    private (int width, int height) _keepSize;
+    // A frame drawn into the window whose items wait to be kept.
+    private bool _lastFrameOpen;
+
+    /// <summary>
+    /// Brings the kept frame up to the last frame drawn into the window. Best called right after the window's copy, in
+    /// the time between frames, so that software GL draws it while the next frame is made; the next frame does it
+    /// first when it has not been done.
+    /// </summary>
+    public void KeepFrame()
+    {
+        if (!_lastFrameOpen) return;
+        _lastFrameOpen = false;
+        var keep = _keep;
+        _keep = Keep.None;
+        try
+        {
+            if (keep == Keep.None) { _canvasValid = false; return; }
+            var (width, height) = _keepSize;
+            if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
+            {
+                _canvas?.Dispose();
+                _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+                keep = Keep.Whole;
+            }
+            int targets = _device.RenderTargetCount;
+            if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
+            if (targets > 0) _device.GetRenderTargets(_savedTargets);
+            var viewport = _device.Viewport;
+            _canvasValid = false;
+            _device.SetRenderTarget(_canvas);
+            try
+            {
+                _device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
+                if (keep == Keep.Whole) DrawAll();
+                else
+                    foreach (var r in _changes.rectangles)
+                        for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+                _canvasValid = true;
+            }
+            finally
+            {
+                _device.RasterizerState = _unclipped;
+                if (targets == 0) _device.SetRenderTarget(null);
+                else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
+                else _device.SetRenderTargets(_savedTargets[..targets]);
+                _device.Viewport = viewport;
+                // Drawn now, between frames, not when the next frame first copies it.
+                GlFlush.Now();
+            }
+        }
+        finally
+        {
             // This frame's items are what the next one is compared with.
             (_items, _lastItems) = (_lastItems, _items);
             (_vertices, _lastVertices) = (_lastVertices, _vertices);
@@ -955,17 +997,19 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             _count = 0;
             _lastComparable = true;
         }
-        catch
+    }
+
+    // Pixels of the target bound now: the window's back buffer, or the render target standing in for it.
+    private (int width, int height) TargetSize()
+    {
+        int targets = _device.RenderTargetCount;
+        if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
+        if (targets > 0)
         {
-            _canvasValid = _lastComparable = false;
-            RestoreTargets();
-            throw;
+            _device.GetRenderTargets(_savedTargets);
+            if (_savedTargets[0].RenderTarget is Texture2D window) return (window.Width, window.Height);
         }
-        finally
-        {
-            _device.RasterizerState = _unclipped;
-            _device.Viewport = viewport;
-        }
+        return (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
     }
 
     // A clear keeps to the viewport: only what lies around the letterbox is cleared.

@@ -185,6 +185,8 @@ public class RedrawChangesTests
                 device.SetRenderTarget(fullWindow);
                 full.RenderToWindow(list.commands, box, Background);
                 device.SetRenderTarget(null);
+                // As the window does: the kept frame catches up after the copy, between frames.
+                kept.KeepFrame();
                 shares.Add(kept.redrawnShare);
                 if (frame % 3 != 2) continue;
                 keptWindow.GetData(a);
