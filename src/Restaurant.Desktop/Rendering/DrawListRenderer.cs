@@ -1061,6 +1061,10 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// Pairs this frame's items with equal ones of the last frame, in the same order (each next pair later in both),
     /// and marks the pixels of every item left unpaired, of either frame, as changed.
     /// </summary>
+    /// <remarks>
+    /// The same texture and coordinates give the same texels: textures are only ever written where nothing drawn before
+    /// samples (atlas cells and glyphs keep transparent margins), and fonts joining a glyph source redraw everything.
+    /// </remarks>
     private void FindChanges()
     {
         int last = _lastItemCount;
