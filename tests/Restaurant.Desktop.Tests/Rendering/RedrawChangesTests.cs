@@ -60,12 +60,14 @@ public class RedrawChangesTests
     private sealed record Shown(string name, XnaColor[] kept, XnaColor[] full, double redrawn);
 
     /// <summary>Draws the frames in turn with both renderers into windows of their own; what each window shows after each frame.</summary>
-    private static List<Shown> Play(IReadOnlyList<(string name, DrawCommand[] frame, XnaRectangle box)> frames, int windowW = W, int windowH = H) => GraphicsThread.Run(device =>
+    private static List<Shown> Play(IReadOnlyList<(string name, DrawCommand[] frame, XnaRectangle box)> frames, int windowW = W, int windowH = H,
+        FontLibrary? fonts = null) => GraphicsThread.Run(device =>
     {
         s_fonts ??= FontLibrary.Load(TestAssets.Fonts);
+        fonts ??= s_fonts;
         using var textures = new TextureCache(device);
-        using var kept = new DrawListRenderer(device, textures, s_fonts);
-        using var full = new DrawListRenderer(device, textures, s_fonts) { redrawChangesOnly = false };
+        using var kept = new DrawListRenderer(device, textures, fonts);
+        using var full = new DrawListRenderer(device, textures, fonts) { redrawChangesOnly = false };
         using var keptWindow = new RenderTarget2D(device, windowW, windowH, false, SurfaceFormat.Color, DepthFormat.None);
         using var fullWindow = new RenderTarget2D(device, windowW, windowH, false, SurfaceFormat.Color, DepthFormat.None);
         var shown = new List<Shown>();
@@ -127,6 +129,25 @@ public class RedrawChangesTests
         // A change almost everywhere is drawn whole.
         Assert.Equal(1, shown.Single(s => s.name == "dimmed all over").redrawn);
         Assert.InRange(shown.Single(s => s.name == "a quad moved again").redrawn, 0.01, 0.3);
+    }
+
+    [Fact]
+    public void GlyphsAddedLaterDoNotChangeTextAlreadyKept()
+    {
+        // Slightly enlarged text samples its glyphs between texels; new glyphs then join the same page beside them.
+        TextCommand Scaled(string text, float y) => new(new[] { new TextLine(text, Vector2.Zero, 0) }, 36, Color.white, Color.clear, 0, false,
+            Matrix3x2.CreateScale(1.37f, -1.37f) * Matrix3x2.CreateTranslation(60, y), false, null);
+        DrawCommand[] Frame(bool more) => more
+            ? new DrawCommand[] { Flat(0, 0, W, H, Color.black), Scaled("甲乙", 1200), Scaled("丙丁戊己庚辛壬癸子丑寅卯", 600) }
+            : new DrawCommand[] { Flat(0, 0, W, H, Color.black), Scaled("甲乙", 1200) };
+        var box = new XnaRectangle(0, 0, W, H);
+        using var fonts = FontLibrary.Load(TestAssets.Fonts);
+        var shown = Play(new (string, DrawCommand[], XnaRectangle)[]
+        {
+            ("first", Frame(false), box), ("kept", Frame(false), box), ("glyphs added", Frame(true), box), ("again", Frame(true), box),
+        }, fonts: fonts);
+        foreach (var s in shown) AssertSame(s, W);
+        Assert.InRange(shown[2].redrawn, 0.001, 0.5);
     }
 
     [Fact]
