@@ -17,13 +17,6 @@ public sealed class FrameStats
     private long _drawCalls, _commands, _drawAllocated, _skipped, _trimmed;
     private double _redrawn, _keep;
     private int _keeps;
-
-    /// <summary>The kept window frame was brought up to date after a copy to the window, taking this long.</summary>
-    public void AddKeep(double ms)
-    {
-        _keeps++;
-        _keep += ms;
-    }
     private readonly List<Frame> _frames = new();
     private long _lastPresent;
 
@@ -65,6 +58,13 @@ public sealed class FrameStats
     }
 
     public double firstDrawMilliseconds { get; private set; }
+
+    /// <summary>The kept window frame was brought up to date after a copy to the window, taking this long.</summary>
+    public void AddKeep(double ms)
+    {
+        _keeps++;
+        _keep += ms;
+    }
 
     /// <summary>
     /// A frame reached the window: <paramref name="presentMs"/> is the swap alone, <paramref name="frameMs"/> the whole

@@ -113,6 +113,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             finally { _framed.Clear(); }
             return;
         }
+        KeepFrame();
         redrawnShare = 1;
         _device.Clear(around);
         var viewport = _device.Viewport;
@@ -678,7 +679,6 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// <summary>Draws every run of the frame in full.</summary>
     private void DrawAll()
     {
-        redrawnShare = 1;
         for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], null);
     }
 
@@ -911,19 +911,17 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 // The last frame as kept, then what changed drawn over it.
                 redrawnShare = share;
                 DrawCanvas(box);
-                foreach (var r in _changes.rectangles)
-                    for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+                DrawChanged();
             }
             // The kept frame follows after the window's copy (see KeepFrame): whole, or where this frame changed. A frame
             // that changed almost everywhere is not kept; the next one is drawn whole.
-            _keep = share > WholeFrameShare ? Keep.None : whole ? Keep.Whole : Keep.Changes;
+            _keep = share > WholeFrameShare ? Keep.Drop : whole ? Keep.Whole : Keep.Changes;
             _keepSize = (width, height);
-            _lastFrameOpen = true;
         }
         catch
         {
             _canvasValid = _lastComparable = false;
-            _keep = Keep.None;
+            _keep = Keep.Nothing;
             _itemCount = _count = 0;
             throw;
         }
@@ -934,11 +932,11 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
-    private enum Keep { None, Whole, Changes }
+    // What the last frame drawn into the window leaves for the kept frame: nothing waits, the kept frame is out of
+    // date (the frame changed almost everywhere), or it takes the frame whole or where it changed.
+    private enum Keep { Nothing, Drop, Whole, Changes }
     private Keep _keep;
     private (int width, int height) _keepSize;
-    // A frame drawn into the window whose items wait to be kept.
-    private bool _lastFrameOpen;
 
     /// <summary>
     /// Brings the kept frame up to the last frame drawn into the window. Best called right after the window's copy, in
@@ -947,13 +945,12 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
     /// </summary>
     public void KeepFrame()
     {
-        if (!_lastFrameOpen) return;
-        _lastFrameOpen = false;
         var keep = _keep;
-        _keep = Keep.None;
+        if (keep == Keep.Nothing) return;
+        _keep = Keep.Nothing;
         try
         {
-            if (keep == Keep.None) { _canvasValid = false; return; }
+            if (keep == Keep.Drop) { _canvasValid = false; return; }
             var (width, height) = _keepSize;
             if (_canvas == null || _canvas.Width != width || _canvas.Height != height || _canvas.IsDisposed)
             {
@@ -961,9 +958,7 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
                 _canvas = new RenderTarget2D(_device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
                 keep = Keep.Whole;
             }
-            int targets = _device.RenderTargetCount;
-            if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
-            if (targets > 0) _device.GetRenderTargets(_savedTargets);
+            int targets = SaveTargets();
             var viewport = _device.Viewport;
             _canvasValid = false;
             _device.SetRenderTarget(_canvas);
@@ -971,17 +966,13 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
             {
                 _device.Viewport = new Viewport(_box.X, _box.Y, _box.Width, _box.Height);
                 if (keep == Keep.Whole) DrawAll();
-                else
-                    foreach (var r in _changes.rectangles)
-                        for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+                else DrawChanged();
                 _canvasValid = true;
             }
             finally
             {
                 _device.RasterizerState = _unclipped;
-                if (targets == 0) _device.SetRenderTarget(null);
-                else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
-                else _device.SetRenderTargets(_savedTargets[..targets]);
+                RestoreTargets(targets);
                 _device.Viewport = viewport;
                 // Drawn now, between frames, not when the next frame first copies it.
                 GlFlush.Now();
@@ -999,17 +990,34 @@ public sealed class DrawListRenderer : IFontStashRenderer2, IDisposable
         }
     }
 
+    /// <summary>Draws every run of the frame within each changed rectangle only.</summary>
+    private void DrawChanged()
+    {
+        foreach (var r in _changes.rectangles)
+            for (int s = 0; s < _segmentCount; s++) DrawSegment(_segments[s], r);
+    }
+
     // Pixels of the target bound now: the window's back buffer, or the render target standing in for it.
     private (int width, int height) TargetSize()
     {
+        if (SaveTargets() > 0 && _savedTargets[0].RenderTarget is Texture2D window) return (window.Width, window.Height);
+        return (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+    }
+
+    // The targets bound now, kept to be bound again (0: the window's back buffer).
+    private int SaveTargets()
+    {
         int targets = _device.RenderTargetCount;
         if (targets > _savedTargets.Length) _savedTargets = new RenderTargetBinding[targets];
-        if (targets > 0)
-        {
-            _device.GetRenderTargets(_savedTargets);
-            if (_savedTargets[0].RenderTarget is Texture2D window) return (window.Width, window.Height);
-        }
-        return (_device.PresentationParameters.BackBufferWidth, _device.PresentationParameters.BackBufferHeight);
+        if (targets > 0) _device.GetRenderTargets(_savedTargets);
+        return targets;
+    }
+
+    private void RestoreTargets(int targets)
+    {
+        if (targets == 0) _device.SetRenderTarget(null);
+        else if (targets == 1) _device.SetRenderTarget((RenderTarget2D)_savedTargets[0].RenderTarget);
+        else _device.SetRenderTargets(_savedTargets[..targets]);
     }
 
     // A clear keeps to the viewport: only what lies around the letterbox is cleared.

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
 using Restaurant.Engine;
+using static Restaurant.Desktop.Tests.Rendering.TestMeshes;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Restaurant.Desktop.Tests.Rendering;
@@ -16,13 +17,6 @@ public class BatchingTests
     private const int W = DrawListRenderer.Width, H = DrawListRenderer.Height;
     private static FontLibrary? s_fonts;
 
-    private static DrawVertex[] Quad(Rect r, Color c, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
-        var bl = V(r.xMin, r.yMin, u0, v1); var tl = V(r.xMin, r.yMax, u0, v0);
-        var tr = V(r.xMax, r.yMax, u1, v0); var br = V(r.xMax, r.yMin, u1, v1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
 
     private static readonly Sprite s_square = Sprite.Panel(new PanelStyle { radius = 0, fill = new Color(0.9f, 0.6f, 0.2f), fillBottom = new Color(0.3f, 0.2f, 0.6f) }, 64);
     private static readonly Sprite s_rounded = Sprite.Panel(new PanelStyle { radius = 14, fill = new Color(0.2f, 0.7f, 0.4f), border = Color.white, borderWidth = 3 }, 64);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
 using Restaurant.Engine;
+using static Restaurant.Desktop.Tests.Rendering.TestMeshes;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Restaurant.Desktop.Tests.Rendering;
@@ -33,13 +34,6 @@ public class DrawListRendererTests
     /// <summary>The pixel at a screen-space point (y up).</summary>
     private static XnaColor AtScreen(XnaColor[] px, float x, float y) => px[(H - 1 - (int)y) * W + (int)x];
 
-    private static DrawVertex[] Quad(Rect r, Color c)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
-        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
-        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
 
     private static TextCommand Label(string s, Vector2 topLeftOnScreen, float size, Color color, Color? outline = null, float outlineWidth = 0)
     {
@@ -251,11 +245,5 @@ public class TextureAtlasTests
         finally { Directory.Delete(dir, true); }
     }
 
-    private static DrawVertex[] Quad(Rect r)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new System.Numerics.Vector2(x, y), new System.Numerics.Vector2(u, v), Color.white);
-        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
-        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
+    private static DrawVertex[] Quad(Rect r) => TestMeshes.Quad(r, Color.white);
 }

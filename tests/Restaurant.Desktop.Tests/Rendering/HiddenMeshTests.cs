@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
 using Restaurant.Engine;
+using static Restaurant.Desktop.Tests.Rendering.TestMeshes;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -17,13 +18,6 @@ public class HiddenMeshTests
     private static FontLibrary? s_fonts;
     private static readonly Color Red = Color.red;
 
-    private static DrawVertex[] Quad(Rect r, Color c, float u0 = 0, float v0 = 0, float u1 = 1, float v1 = 1)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
-        var bl = V(r.xMin, r.yMin, u0, v1); var tl = V(r.xMin, r.yMax, u0, v0);
-        var tr = V(r.xMax, r.yMax, u1, v0); var br = V(r.xMax, r.yMin, u1, v1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
 
     /// <summary>A rect cut in a 3×3 grid of quads, as a sliced image draws it; the middle one left out when asked.</summary>
     private static DrawVertex[] Sliced(Rect r, float border, Color c, bool centre = true, float cut = 0.25f)
@@ -290,13 +284,6 @@ public class StraightToWindowTests
     private static FontLibrary? s_fonts;
     private static readonly Color Background = new(0x1e / 255f, 0x1a / 255f, 0x18 / 255f);
 
-    private static DrawVertex[] Quad(Rect r, Color c)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
-        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
-        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
 
     private static readonly DrawCommand[] s_frame =
     {

@@ -19,16 +19,7 @@ public class LanguageSwitchDrawingTests
 {
     private const int W = DrawListRenderer.Width, H = DrawListRenderer.Height;
 
-    private static HeadlessHost InRestaurant(Language language)
-    {
-        var store = new MemoryPreferencesStore();
-        foreach (var key in GuideManange.SaveKeys) store.Set(key, PrefValue.Int(GuideManange.Done));
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        store.Set("gameLanguage", PrefValue.Int((int)language));
-        var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && host.runtime.scenes.loaded.All(s => s.name != "LoadingHUD"), 10, "the restaurant");
-        return host;
-    }
+    private static HeadlessHost InRestaurant(Language language) => TestScenes.InRestaurant(language);
 
     private static XnaColor[] Draw(Runtime runtime, FontLibrary fonts)
     {

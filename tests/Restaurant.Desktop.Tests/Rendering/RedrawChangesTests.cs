@@ -2,10 +2,7 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using Restaurant.Desktop.Rendering;
 using Restaurant.Engine;
-using Restaurant.Engine.Hosting;
-using Restaurant.Game;
-using Restaurant.Game.core;
-using Restaurant.Game.meta;
+using static Restaurant.Desktop.Tests.Rendering.TestMeshes;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
@@ -21,13 +18,6 @@ public class RedrawChangesTests
     private static FontLibrary? s_fonts;
     private static readonly Color Background = new(0x1e / 255f, 0x1a / 255f, 0x18 / 255f);
 
-    private static DrawVertex[] Quad(Rect r, Color c)
-    {
-        DrawVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), c);
-        var bl = V(r.xMin, r.yMin, 0, 1); var tl = V(r.xMin, r.yMax, 0, 0);
-        var tr = V(r.xMax, r.yMax, 1, 0); var br = V(r.xMax, r.yMin, 1, 1);
-        return new[] { bl, tl, tr, bl, tr, br };
-    }
 
     private static readonly Sprite s_panel = Sprite.Panel(new PanelStyle { radius = 16, fill = Color.green, border = Color.white, borderWidth = 3 });
 
@@ -178,11 +168,7 @@ public class RedrawChangesTests
     {
         // Guests walk in, sit and order, waiters walk, the board and the buttons animate: a second and a half of the
         // real scene, every frame drawn both ways.
-        var store = new MemoryPreferencesStore();
-        foreach (var key in GuideManange.SaveKeys) store.Set(key, PrefValue.Int(GuideManange.Done));
-        using (var first = new HeadlessHost(GameStartup.Boot, store: store)) first.Step();
-        using var host = new HeadlessHost(GameStartup.Boot, store: store);
-        host.RunUntil(() => host.runtime.scenes.loaded.Any(s => s.name == "Game") && host.runtime.scenes.loaded.All(s => s.name != "LoadingHUD"), 10, "the restaurant");
+        using var host = TestScenes.InRestaurant();
         host.RunFor(4);
         s_fonts ??= FontLibrary.Load(TestAssets.Fonts);
         var box = new XnaRectangle(0, 0, W, H);
